@@ -1,0 +1,424 @@
+using System.Numerics;
+
+namespace Stickbox.Engine;
+
+/// <summary>A module of the engine that takes part in fixed points of the frame (physics, UI, audio...).</summary>
+public interface IEngineModule
+{
+    /// <summary>A new scene was created, before its objects are built.</summary>
+    void SceneCreated(Scene scene) { }
+    /// <summary>A scene's objects were all destroyed.</summary>
+    void SceneUnloaded(Scene scene) { }
+    /// <summary>One physics step of <paramref name="dt"/> seconds, after the fixed-step callbacks; dispatches its contact callbacks after the step.</summary>
+    void PhysicsStep(float dt) { }
+    /// <summary>Pointer events for widgets and pressed objects.</summary>
+    void PointerEvents() { }
+    /// <summary>After destruction at the end of the frame.</summary>
+    void EndOfFrame() { }
+}
+
+/// <summary>Builds the objects of a scene by name.</summary>
+public interface ISceneSource
+{
+    bool CanBuild(string name);
+    void Build(string name, Scene scene);
+}
+
+/// <summary>
+/// The running engine: clock, active scene, scheduler, input and modules. One frame is <see cref="RunFrame"/>.
+/// There is one current host per process (the last created).
+/// </summary>
+public sealed class GameHost
+{
+    private static GameHost? _current;
+    public static GameHost Current => _current ?? throw new InvalidOperationException("no engine host is running");
+    public static GameHost? CurrentOrNull => _current;
+
+    public const float DefaultFixedDelta = 0.02f;
+
+    private readonly List<IEngineModule> _modules = new();
+    private readonly Dictionary<string, Action<Scene>> _codeScenes = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<(object Target, double Due)> _delayedDestroy = new();
+    internal readonly List<Component> PendingActivations = new();
+    internal int BatchDepth;
+    private double _fixedAccumulator;
+    private string? _pendingLoad;
+    private SceneLoadOperation? _asyncLoad;
+    private readonly HashSet<string> _warnedScenes = new();
+
+    public GameHost()
+    {
+        _current = this;
+        Input = new InputState();
+    }
+
+    // ---- clock ----------------------------------------------------------------------------
+    /// <summary>Game clock in seconds (scaled, stops while paused).</summary>
+    public double GameTime { get; private set; }
+    public double UnscaledTime { get; private set; }
+    public double LevelLoadTime { get; private set; }
+    public float FrameDelta { get; private set; }
+    public float UnscaledFrameDelta { get; private set; }
+    public float FixedDelta { get; set; } = DefaultFixedDelta;
+    /// <summary>Real frame time is clamped to this many seconds before scaling.</summary>
+    public float MaxFrameDelta { get; set; } = 0.1f;
+    private float _timeScale = 1f;
+    public float TimeScale { get => _timeScale; set => _timeScale = Math.Max(0f, value); }
+    public bool InFixedStep { get; private set; }
+    public long FrameCount { get; private set; }
+    public long FixedStepCount { get; private set; }
+
+    // ---- parts ------------------------------------------------------------------------------
+    public Scheduler Scheduler { get; } = new();
+    public InputState Input { get; }
+    public IInputSource? InputSource { get; set; }
+    public Scene? ActiveScene { get; private set; }
+    public ISceneSource? SceneSource { get; set; }
+    /// <summary>Scene names by build index; a null entry is a reserved slot that loads nothing.</summary>
+    public List<string?> BuildList { get; } = new();
+    /// <summary>Drawing, called once per frame between the after-frame callbacks and the end of frame.</summary>
+    public Action? Draw { get; set; }
+    /// <summary>Called once per frame after destruction (the store flush, for example).</summary>
+    public event Action? FrameEnded;
+    public event Action<Scene>? SceneLoaded;
+
+    public void AddModule(IEngineModule m) => _modules.Add(m);
+    public T? GetModule<T>() where T : class
+    {
+        foreach (var m in _modules) if (m is T t) return t;
+        return null;
+    }
+    public IReadOnlyList<IEngineModule> Modules => _modules;
+
+    /// <summary>Registers a scene built by code, appending it to the build list when absent.</summary>
+    public void RegisterScene(string name, Action<Scene> build)
+    {
+        _codeScenes[name] = build;
+        if (!BuildList.Contains(name)) BuildList.Add(name);
+    }
+
+    // ---- the frame ------------------------------------------------------------------------
+
+    /// <summary>Runs one frame with <paramref name="realDelta"/> seconds of real time since the last.</summary>
+    public void RunFrame(float realDelta)
+    {
+        _current = this;
+        FrameCount++;
+        UnscaledFrameDelta = Math.Clamp(realDelta, 0f, MaxFrameDelta);
+        FrameDelta = UnscaledFrameDelta * _timeScale;
+        UnscaledTime += UnscaledFrameDelta;
+        GameTime += FrameDelta;
+
+        // 1. input
+        Input.BeginFrame();
+        InputSource?.Poll(Input, FrameCount);
+
+        var scene = ActiveScene;
+        if (scene is not null)
+        {
+            // 2. before the first frame
+            RunStarts(scene);
+
+            // 3. fixed steps
+            _fixedAccumulator += FrameDelta;
+            while (_fixedAccumulator >= FixedDelta - 1e-9 && FrameDelta > 0f)
+            {
+                _fixedAccumulator -= FixedDelta;
+                InFixedStep = true;
+                FixedStepCount++;
+                Dispatch(scene.FixedUpdateList, static c => c.FixedUpdate());
+                foreach (var m in _modules) Guard(m, static (mod, dt) => mod.PhysicsStep(dt), FixedDelta);
+                InFixedStep = false;
+            }
+
+            // 4. pointer events
+            foreach (var m in _modules) Guard(m, static (mod, _) => mod.PointerEvents(), 0f);
+
+            // 5. per frame
+            Dispatch(scene.UpdateList, static c => c.Update());
+
+            // 6. scheduled calls
+            Scheduler.Run(this, GameTime);
+
+            // 7. after frame
+            Dispatch(scene.LateUpdateList, static c => c.LateUpdate());
+        }
+
+        // 8. draw
+        if (Draw is not null)
+        {
+            try { Draw(); } catch (Exception e) { Log.Exception(e, "renderer", "Draw"); }
+        }
+
+        // 9. end of frame
+        EndOfFrame();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="delta"/> seconds each.</summary>
+    public void RunFrames(int frames, float delta = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) RunFrame(delta);
+    }
+
+    private void RunStarts(Scene scene)
+    {
+        var q = scene.StartQueue;
+        if (q.Count == 0) return;
+        // components enabled by a Start wait for the next pass of this loop
+        for (int i = 0; i < q.Count; i++)
+        {
+            var c = q[i];
+            if (c.Started || !c.IsLiveAndEnabled) continue;
+            c.Started = true;
+            Call(c, static x => x.Start());
+        }
+        q.RemoveAll(static c => c.Started || !c.IsLiveAndEnabled);
+    }
+
+    private void Dispatch(DispatchList list, Action<Component> call)
+    {
+        int n = list.Snapshot(out var buf);
+        for (int i = 0; i < n; i++)
+        {
+            var c = buf[i];
+            if (!c.Started || !c.IsLiveAndEnabled) continue;
+            Call(c, call);
+        }
+        Array.Clear(buf, 0, n);
+    }
+
+    /// <summary>Calls a component callback; an exception is logged with the object's name and the frame goes on.</summary>
+    internal void Call(Component c, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { Log.Exception(e, c.OwnerOrNull?.Name ?? "?", c.GetType().Name); }
+    }
+
+    /// <summary>Raises a callback on every enabled component of a live object (used by physics and UI).</summary>
+    public void Send(SceneObject target, Action<Component> call)
+    {
+        if (target.IsDestroyed || !target.Live) return;
+        var list = target.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsLiveAndEnabled) continue;
+            Call(c, call);
+        }
+    }
+
+    public void Send<TArg>(SceneObject target, Action<Component, TArg> call, TArg arg)
+    {
+        if (target.IsDestroyed || !target.Live) return;
+        var list = target.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsLiveAndEnabled) continue;
+            try { call(c, arg); }
+            catch (Exception e) { Log.Exception(e, target.Name, c.GetType().Name); }
+        }
+    }
+
+    private void Guard(IEngineModule m, Action<IEngineModule, float> a, float dt)
+    {
+        try { a(m, dt); }
+        catch (Exception e) { Log.Exception(e, m.GetType().Name, "module"); }
+    }
+
+    // ---- creation batches ---------------------------------------------------------------
+
+    /// <summary>Defers creation and enable callbacks until the matching <see cref="EndBatch"/>.</summary>
+    public void BeginBatch() => BatchDepth++;
+
+    public void EndBatch()
+    {
+        if (--BatchDepth > 0) return;
+        // index loop: callbacks may create more objects
+        for (int i = 0; i < PendingActivations.Count; i++) Lifecycle.ActivateNow(this, PendingActivations[i]);
+        PendingActivations.Clear();
+    }
+
+    // ---- destruction --------------------------------------------------------------------
+
+    internal void RequestDestroy(SceneObject o, float delay)
+    {
+        if (delay > 0f) { _delayedDestroy.Add((o, GameTime + delay)); return; }
+        if (o.IsPendingDestroy) return;
+        o.IsPendingDestroy = true;
+        _destroyQueue.Add(o);
+    }
+
+    internal void RequestDestroy(Component c, float delay)
+    {
+        if (delay > 0f) { _delayedDestroy.Add((c, GameTime + delay)); return; }
+        if (!_componentDestroyQueue.Contains(c)) _componentDestroyQueue.Add(c);
+    }
+
+    private void EndOfFrame()
+    {
+        for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            var (target, due) = _delayedDestroy[i];
+            if (due > GameTime) continue;
+            _delayedDestroy.RemoveAt(i);
+            if (target is SceneObject so) RequestDestroy(so, 0f); else RequestDestroy((Component)target, 0f);
+        }
+        // destroy callbacks may destroy more: loop until quiet
+        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        {
+            if (_componentDestroyQueue.Count > 0)
+            {
+                var comps = _componentDestroyQueue.ToArray();
+                _componentDestroyQueue.Clear();
+                foreach (var c in comps) DestroyComponentNow(c);
+            }
+            if (_destroyQueue.Count > 0)
+            {
+                var objs = _destroyQueue.ToArray();
+                _destroyQueue.Clear();
+                foreach (var o in objs) DestroyObjectNow(o);
+            }
+        }
+        ActiveScene?.Compact();
+        foreach (var m in _modules) Guard(m, static (mod, _) => mod.EndOfFrame(), 0f);
+        FrameEnded?.Invoke();
+        ProcessSceneLoad();
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        Lifecycle.Deactivate(c);
+        if (c.Awoken) Call(c, static x => x.OnDestroy());
+        c.IsDestroyed = true;
+        c.OwnerOrNull?.ComponentList.Remove(c);
+        c.OwnerOrNull?.Scene?.Unregister(c);
+        Scheduler.Cancel(c, null);
+    }
+
+    private void DestroyObjectNow(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        Lifecycle.DeactivateTree(o);
+        o.Walk(x =>
+        {
+            foreach (var c in x.ComponentList.ToArray())
+                if (c.Awoken && !c.IsDestroyed) Call(c, static y => y.OnDestroy());
+        });
+        o.Transform.Parent?.ChildList.Remove(o.Transform);
+        o.Walk(x =>
+        {
+            x.IsDestroyed = true;
+            foreach (var c in x.ComponentList) { c.IsDestroyed = true; Scheduler.Cancel(c, null); }
+            if (x.Scene is not null) x.Scene.NeedsCompaction = true;
+        });
+    }
+
+    /// <summary>Destroys an object at once, outside the frame (tests and tools).</summary>
+    public void DestroyImmediate(SceneObject o) { RequestDestroy(o, 0f); while (_destroyQueue.Count > 0) { var a = _destroyQueue.ToArray(); _destroyQueue.Clear(); foreach (var x in a) DestroyObjectNow(x); } ActiveScene?.Compact(); }
+
+    // ---- scenes -----------------------------------------------------------------------------
+
+    public bool IsInBuild(string name) => BuildList.Contains(name) && (_codeScenes.ContainsKey(name) || SceneSource?.CanBuild(name) == true);
+
+    internal bool RequestLoad(string name)
+    {
+        if (!IsInBuild(name))
+        {
+            if (_warnedScenes.Add(name)) Log.Warn($"scene \"{name}\" is not in the build list; nothing loads");
+            return false;
+        }
+        _pendingLoad = name;
+        return true;
+    }
+
+    internal SceneLoadOperation? RequestLoadAsync(string name)
+    {
+        if (!IsInBuild(name))
+        {
+            if (_warnedScenes.Add(name)) Log.Warn($"scene \"{name}\" is not in the build list; nothing loads");
+            return null;
+        }
+        _asyncLoad = new SceneLoadOperation(name);
+        return _asyncLoad;
+    }
+
+    private void ProcessSceneLoad()
+    {
+        if (_asyncLoad is { } op && _pendingLoad is null)
+        {
+            op.Frames++;
+            op.Progress = Math.Min(0.9f, op.Frames * 0.3f);
+            if (op.Frames > 3) { _asyncLoad = null; LoadNow(op.SceneName); op.Progress = 1f; op.IsDone = true; }
+            return;
+        }
+        if (_pendingLoad is { } name)
+        {
+            _pendingLoad = null;
+            if (_asyncLoad is not null) { _asyncLoad.IsDone = true; _asyncLoad.Progress = 1f; _asyncLoad = null; }
+            LoadNow(name);
+        }
+    }
+
+    /// <summary>Replaces the active scene at once (use outside a frame: start-up, tests).</summary>
+    public void LoadNow(string name)
+    {
+        if (!IsInBuild(name)) throw new ArgumentException($"scene \"{name}\" is not in the build list");
+        UnloadActive();
+        var scene = new Scene(name, BuildList.IndexOf(name));
+        ActiveScene = scene;
+        LevelLoadTime = GameTime;
+        _fixedAccumulator = 0;
+        foreach (var m in _modules) m.SceneCreated(scene);
+        BeginBatch();
+        try
+        {
+            if (_codeScenes.TryGetValue(name, out var build)) build(scene);
+            else SceneSource!.Build(name, scene);
+        }
+        catch
+        {
+            // a scene that fails to build leaves nothing half-made behind
+            PendingActivations.Clear();
+            BatchDepth = 0;
+            foreach (var o in scene.Objects.ToArray()) o.IsDestroyed = true;
+            scene.Objects.Clear();
+            throw;
+        }
+        finally
+        {
+            if (BatchDepth > 0) EndBatch();
+        }
+        SceneLoaded?.Invoke(scene);
+    }
+
+    private void UnloadActive()
+    {
+        var old = ActiveScene;
+        if (old is null) return;
+        foreach (var o in old.Objects.ToArray())
+            if (!o.IsDestroyed && o.Transform.Parent is null) DestroyObjectNow(o);
+        _destroyQueue.Clear();
+        _componentDestroyQueue.Clear();
+        _delayedDestroy.Clear();
+        Scheduler.DropDestroyed();
+        old.Objects.Clear();
+        old.IsUnloaded = true;
+        foreach (var m in _modules) m.SceneUnloaded(old);
+        ActiveScene = null;
+    }
+}
+
+/// <summary>A scene load that completes on a later frame.</summary>
+public sealed class SceneLoadOperation
+{
+    internal SceneLoadOperation(string name) { SceneName = name; }
+    public string SceneName { get; }
+    /// <summary>0 to 1; 1 once the scene is loaded.</summary>
+    public float Progress { get; internal set; }
+    public bool IsDone { get; internal set; }
+    internal int Frames;
+}

@@ -70,6 +70,9 @@ public sealed class ScriptedInput : IInputSource
 
     public IReadOnlyList<Event> Events => _events;
 
+    /// <summary>Host frames that passed before the script's frame 1 (a replay starts mid-run).</summary>
+    public long FrameOffset { get; set; }
+
     public ScriptedInput Add(Event e)
     {
         int i = _events.Count;
@@ -98,6 +101,7 @@ public sealed class ScriptedInput : IInputSource
 
     public void Poll(InputState s, long frame)
     {
+        frame -= FrameOffset;
         while (_next < _events.Count && _events[_next].Frame <= frame)
         {
             var e = _events[_next++];

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Stickbox.Engine;
+
+namespace Stickbox.Engine.Tests.Replay;
+
+public class Follower : Component
+{
+    public int Presses;
+    public override void Update()
+    {
+        if (Input.PointerDown) Presses++;
+        if (Input.PointerHeld) Transform.Position += new Vector3(Input.PointerPosition.X * 0.001f + Rng.Value, 0, 0);
+        if (Input.GetKeyDown(Key.A)) Transform.Position += new Vector3(0, 1, 0);
+    }
+}
+
+public class ReplayTests
+{
+    private static GameHost NewHost()
+    {
+        var h = new GameHost();
+        h.RegisterScene("Play", s => new SceneObject("F", s).AddComponent<Follower>());
+        return h;
+    }
+
+    [Fact]
+    public void RecordedInputReplaysToTheSameStateFromAFile()
+    {
+        var live = NewHost();
+        Rng.Seed(7);
+        live.LoadNow("Play");
+        var rec = new InputRecording { Scene = "Play", Seed = 7 };
+        live.InputSource = new InputRecorder(
+            new ScriptedInput().Drag(3, new Vector2(100, 100), new Vector2(400, 200), 10).KeyDown(20, Key.A).KeyUp(21, Key.A).Down(25, 5, 5).Up(25, 6, 6),
+            rec);
+        live.RunFrames(40);
+        var expected = Component.FindFirst<Follower>()!;
+        var (pos, presses) = (expected.Transform.Position, expected.Presses);
+
+        var path = Path.Combine(Path.GetTempPath(), $"stickbox-rec-{Guid.NewGuid():N}.json");
+        try
+        {
+            rec.Save(path);
+            var loaded = InputRecording.Load(path);
+            var replayHost = NewHost();
+            replayHost.RunFrames(5); // replays start mid-run in tools
+            var result = ReplayRunner.Run(replayHost, loaded, () => null, 40);
+            var f = Component.FindFirst<Follower>()!;
+            Assert.Equal("undecided", result);
+            Assert.Equal(2, presses);
+            Assert.Equal(presses, f.Presses);
+            Assert.Equal(pos, f.Transform.Position); // bit for bit
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Theory]
+    [InlineData("{", "not a recording")]
+    [InlineData("{\"version\":1,\"scene\":\"\"}", "names no scene")]
+    [InlineData("{\"version\":9,\"scene\":\"Play\"}", "version 9")]
+    [InlineData("{\"version\":1,\"scene\":\"Play\",\"delta\":0}", "delta")]
+    [InlineData("{\"version\":1,\"scene\":\"Play\",\"events\":[{\"f\":1,\"k\":\"jump\"}]}", "unknown event kind")]
+    [InlineData("{\"version\":1,\"scene\":\"Play\",\"events\":[{\"f\":1,\"k\":\"key-down\",\"key\":\"Nope\"}]}", "unknown key")]
+    public void BadRecordingsFailWithTheReason(string json, string expected)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"stickbox-bad-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, json);
+        try
+        {
+            var e = Assert.Throws<InvalidDataException>(() => InputRecording.Load(path));
+            Assert.Contains(expected, e.Message);
+            Assert.Contains(Path.GetFileName(path), e.Message);
+        }
+        finally { File.Delete(path); }
+    }
+}

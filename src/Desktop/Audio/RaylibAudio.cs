@@ -1,0 +1,102 @@
+using Raylib_cs;
+using Stickbox.Engine;
+
+namespace Stickbox.Desktop;
+
+/// <summary>Plays synthesised clips through the audio device; a few aliases per clip let sounds overlap.</summary>
+internal sealed class RaylibAudio : IAudioBackend, IDisposable
+{
+    private const int VoicesPerClip = 4;
+
+    private sealed class Voice
+    {
+        public Sound Sound;
+        public bool Loop;
+        public int Handle = -1;
+    }
+
+    private readonly Dictionary<AudioClip, (Sound Main, Voice[] Voices)> _clips = new();
+    private readonly Dictionary<int, Voice> _byHandle = new();
+    private int _next = 1;
+
+    /// <summary>Opens the device; null (with one log line) when there is none.</summary>
+    public static RaylibAudio? TryOpen()
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Log.Info("no audio device: running silent", "Audio");
+            return null;
+        }
+        return new RaylibAudio();
+    }
+
+    /// <summary>Makes every registered clip now, so the first play does not stall a frame.</summary>
+    public void Preload()
+    {
+        foreach (var c in Assets.AllSounds) Load(c);
+    }
+
+    private (Sound Main, Voice[] Voices)? Load(AudioClip clip)
+    {
+        if (_clips.TryGetValue(clip, out var e)) return e;
+        if (clip.Samples.Length == 0) return null;
+        var wav = Raylib.LoadWaveFromMemory(".wav", clip.ToWav());
+        var main = Raylib.LoadSoundFromWave(wav);
+        Raylib.UnloadWave(wav);
+        var voices = new Voice[VoicesPerClip];
+        voices[0] = new Voice { Sound = main };
+        for (int i = 1; i < VoicesPerClip; i++) voices[i] = new Voice { Sound = Raylib.LoadSoundAlias(main) };
+        e = (main, voices);
+        _clips[clip] = e;
+        return e;
+    }
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        if (Load(clip) is not { } e) return -1;
+        // a free voice, else the first (oldest sounds are cut)
+        var v = e.Voices.FirstOrDefault(x => !Raylib.IsSoundPlaying(x.Sound)) ?? e.Voices[0];
+        if (v.Handle >= 0) _byHandle.Remove(v.Handle);
+        v.Handle = _next++;
+        v.Loop = loop;
+        _byHandle[v.Handle] = v;
+        Raylib.SetSoundVolume(v.Sound, volume);
+        Raylib.SetSoundPitch(v.Sound, Math.Clamp(pitch, 0.1f, 4f));
+        Raylib.PlaySound(v.Sound);
+        return v.Handle;
+    }
+
+    public void Stop(int voice)
+    {
+        if (!_byHandle.Remove(voice, out var v)) return;
+        Raylib.StopSound(v.Sound);
+        v.Loop = false;
+        v.Handle = -1;
+    }
+
+    public bool IsPlaying(int voice) => _byHandle.TryGetValue(voice, out var v) && (v.Loop || Raylib.IsSoundPlaying(v.Sound));
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (_byHandle.TryGetValue(voice, out var v)) Raylib.SetSoundVolume(v.Sound, volume);
+    }
+
+    public void Update()
+    {
+        foreach (var v in _byHandle.Values)
+            if (v.Loop && !Raylib.IsSoundPlaying(v.Sound)) Raylib.PlaySound(v.Sound);
+    }
+
+    public void Dispose()
+    {
+        foreach (var (main, voices) in _clips.Values)
+        {
+            for (int i = 1; i < voices.Length; i++) Raylib.UnloadSoundAlias(voices[i].Sound);
+            Raylib.UnloadSound(main);
+        }
+        _clips.Clear();
+        _byHandle.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

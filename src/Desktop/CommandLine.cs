@@ -1,0 +1,115 @@
+using System.Globalization;
+
+namespace Stickbox.Desktop;
+
+/// <summary>Options of one run, parsed from the command line.</summary>
+public sealed record Options
+{
+    public string Scene { get; init; } = "MainMenu";
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? DataDir { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public bool Mute { get; init; }
+    public bool Help { get; init; }
+}
+
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: Stickbox [options]
+
+          --scene NAME        start in scene NAME (default MainMenu)
+          --headless          no window: fixed 60 frames per second, no drawing, no sound
+          --frames N          quit after N frames (exit code 0)
+          --screenshot FILE   write a PNG of the last frame before quitting
+          --data-dir DIR      keep the store, settings, analytics and log in DIR
+          --size WxH          window size in pixels (default 1280x720)
+          --fullscreen        start full screen (F11 or Alt+Enter toggles)
+          --mute              no sound for this run
+          -h, --help          show this help
+        """;
+
+    /// <summary>Parses arguments; on a mistake returns null with a message.</summary>
+    public static Options? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new Options();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? inline = null;
+            int eq = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 0) { inline = a[(eq + 1)..]; a = a[..eq]; }
+
+            string? Value()
+            {
+                if (inline is not null) return inline;
+                if (i + 1 < args.Count) return args[++i];
+                return null;
+            }
+
+            switch (a)
+            {
+                case "-h": case "--help": o = o with { Help = true }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--mute": o = o with { Mute = true }; break;
+                case "--scene":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) { error = "--scene needs a scene name"; return null; }
+                        o = o with { Scene = v };
+                        break;
+                    }
+                case "--frames":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                        { error = $"--frames needs a positive whole number, not \"{v}\""; return null; }
+                        o = o with { Frames = n };
+                        break;
+                    }
+                case "--screenshot":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name"; return null; }
+                        o = o with { Screenshot = v };
+                        break;
+                    }
+                case "--data-dir":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) { error = "--data-dir needs a directory"; return null; }
+                        o = o with { DataDir = v };
+                        break;
+                    }
+                case "--size":
+                    {
+                        var v = Value();
+                        if (!TryParseSize(v, out int w, out int h)) { error = $"--size needs WIDTHxHEIGHT (for example 1280x720), not \"{v}\""; return null; }
+                        o = o with { Width = w, Height = h };
+                        break;
+                    }
+                default:
+                    error = $"unknown option \"{args[i]}\"";
+                    return null;
+            }
+        }
+        return o;
+    }
+
+    public static bool TryParseSize(string? s, out int w, out int h)
+    {
+        w = h = 0;
+        if (s is null) return false;
+        var parts = s.ToLowerInvariant().Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w >= 160 && h >= 90 && w <= 16384 && h <= 16384;
+    }
+}

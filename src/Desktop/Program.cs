@@ -1,0 +1,187 @@
+using System.Numerics;
+using Raylib_cs;
+using Stickbox.Engine;
+using RColor = Raylib_cs.Color;
+
+namespace Stickbox.Desktop;
+
+public static class Program
+{
+    public const int ExitOk = 0, ExitError = 1, ExitUsage = 2;
+
+    public static int Main(string[] args)
+    {
+        var opts = CommandLine.Parse(args, out var error);
+        if (opts is null)
+        {
+            Console.Error.WriteLine($"stickbox: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return ExitUsage;
+        }
+        if (opts.Help) { Console.WriteLine(CommandLine.Usage); return ExitOk; }
+
+        if (opts.DataDir is not null) DataDirectory.Override = opts.DataDir;
+        if (opts.Headless) Log.ToStderr = true;
+        KeyValueStore.Current = new KeyValueStore(Path.Combine(DataDirectory.Path, "store.json"));
+        GameSettings.Load(Path.Combine(DataDirectory.Path, GameSettings.FileName));
+        if (opts.Mute) GameSettings.SessionMute = true;
+
+        var host = new GameHost();
+        // UI first: widgets see the pointer before physics picking does
+        host.AddModule(new UiModule(host));
+        PhysicsWorld.Install(host);
+        Camera.InstallPhysicsPicking();
+        GameWiring.Configure(host);
+
+        if (!host.IsInBuild(opts.Scene))
+        {
+            var names = host.BuildList.Where(n => n is not null && host.IsInBuild(n)).ToList();
+            Console.Error.WriteLine($"stickbox: unknown scene \"{opts.Scene}\". Scenes in this build: {(names.Count == 0 ? "(none)" : string.Join(", ", names))}");
+            return ExitUsage;
+        }
+        host.FrameEnded += () => KeyValueStore.Current.FlushIfDirty();
+
+        try
+        {
+            return opts.Headless ? RunHeadless(host, opts) : new Window(host, opts).Run();
+        }
+        finally
+        {
+            KeyValueStore.Current.Save();
+        }
+    }
+
+    private static int RunHeadless(GameHost host, Options o)
+    {
+        if (o.Screenshot is not null) Log.Warn("--screenshot needs a window; headless runs draw nothing", "Stickbox");
+        AudioSystem.Backend = NullAudioBackend.Instance;
+        host.LoadNow(o.Scene);
+        for (long f = 0; o.Frames is not { } n || f < n; f++)
+        {
+            host.RunFrame(1f / 60f);
+            if (Application.QuitRequested) break;
+        }
+        return ExitOk;
+    }
+}
+
+/// <summary>The game window: the engine frame once per displayed frame, drawn into the virtual target and letterboxed.</summary>
+internal sealed class Window
+{
+    private readonly GameHost _host;
+    private readonly Options _o;
+    private readonly Fonts _fonts = new();
+    private SceneRenderer? _renderer;
+    private Letterbox _lb;
+    private bool _physicsDebug;
+
+    public Window(GameHost host, Options o) { _host = host; _o = o; }
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_o.Width, _o.Height, "Stickbox");
+        RaylibAudio? audio = null;
+        try
+        {
+            Raylib.SetWindowMinSize(320, 180);
+            // Escape belongs to the game (pause, back), not to closing the window
+            Raylib.SetExitKey(KeyboardKey.Null);
+            int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(hz > 0 ? hz : 60);
+
+            if (_o.Fullscreen) GameSettings.Fullscreen = true;
+            ApplyFullscreen();
+            GameSettings.Changed += OnSettingChanged;
+
+            audio = RaylibAudio.TryOpen();
+            if (audio is not null) { audio.Preload(); AudioSystem.Backend = audio; }
+
+            _fonts.Load();
+            TextMetrics.Measure = _fonts.Measure;
+            _renderer = new SceneRenderer(_fonts);
+            _renderer.Init();
+            _renderer.ExtraWorld = DebugOverlay.Draw(() => _physicsDebug, _host);
+
+            _lb = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _host.InputSource = new RaylibInput(() => _lb);
+            _host.Draw = () => _renderer.DrawFrame(_host.ActiveScene);
+            _host.LoadNow(_o.Scene);
+
+            long frames = 0;
+            while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+            {
+                _lb = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                WindowKeys();
+                _host.RunFrame(Raylib.GetFrameTime());
+                AudioSystem.Backend.Update();
+                frames++;
+                bool last = _o.Frames is { } n && frames >= n;
+                Present(last ? _o.Screenshot : null);
+                if (last) break;
+            }
+            return Program.ExitOk;
+        }
+        finally
+        {
+            GameSettings.Changed -= OnSettingChanged;
+            AudioSystem.Backend = NullAudioBackend.Instance;
+            audio?.Dispose();
+            _renderer?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void WindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            GameSettings.Fullscreen = !GameSettings.Fullscreen;
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _physicsDebug = !_physicsDebug;
+    }
+
+    private void OnSettingChanged(string name)
+    {
+        if (name == nameof(GameSettings.Fullscreen)) ApplyFullscreen();
+    }
+
+    private static void ApplyFullscreen()
+    {
+        // borderless keeps the desktop's video mode; the letterbox does the scaling
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != GameSettings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private void Present(string? screenshot)
+    {
+        var target = _renderer!.Target;
+        var size = _lb.ContentSize;
+        // far below the target's size, mipmaps keep the picture from shimmering
+        bool mips = _lb.Scale < 0.6f;
+        if (mips)
+        {
+            Raylib.GenTextureMipmaps(ref target.Texture);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Trilinear);
+        }
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RColor.Black);
+        var src = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+        var dst = new Rectangle(MathF.Round(_lb.OffsetX), MathF.Round(_lb.OffsetY), MathF.Round(size.X), MathF.Round(size.Y));
+        Raylib.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0f, RColor.White);
+        if (screenshot is not null) SaveScreenshot(screenshot);
+        Raylib.EndDrawing();
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!Raylib.ExportImage(img, path)) Log.Error($"could not write screenshot {path}", "Stickbox");
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+}

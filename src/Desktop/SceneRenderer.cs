@@ -1,0 +1,358 @@
+using System.Numerics;
+using Raylib_cs;
+using Stickbox.Engine;
+using RColor = Raylib_cs.Color;
+using EColor = Stickbox.Engine.Color;
+using Transform = Stickbox.Engine.Transform;
+
+namespace Stickbox.Desktop;
+
+/// <summary>Draws the active scene into the virtual 1920×1080 target: background, world renderers in order, then canvases.</summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    /// <summary>Recipes are painted at this multiple of their pixel size, then mipmapped.</summary>
+    private const int RecipeScale = 2;
+
+    private readonly Dictionary<Sprite, (Texture2D Tex, int Revision)> _textures = new();
+    private readonly Fonts _fonts;
+    private Texture2D _missing;
+    public RenderTexture2D Target;
+    private Camera? _cam;
+    private Vector2 _camCentre;
+    private float _ppu = 108f;
+
+    public SceneRenderer(Fonts fonts) { _fonts = fonts; }
+
+    public void Init()
+    {
+        Target = Raylib.LoadRenderTexture(Stickbox.Engine.Screen.Width, Stickbox.Engine.Screen.Height);
+        Raylib.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
+        Draw2D.White = Rlgl.GetTextureIdDefault();
+        Draw2D.Disc = Upload(new SpriteRecipe(256, 256).Circle(128, 128, 128, EColor.White), 1, false);
+        Draw2D.SoftDisc = Upload(new SpriteRecipe(128, 128).Glow(64, 64, 32, 64, EColor.White), 1, false);
+        _missing = Upload(new SpriteRecipe(32, 32).Rect(0, 0, 32, 32, EColor.FromHex("#ff00ff")).Rect(0, 0, 16, 16, EColor.Black).Rect(16, 16, 16, 16, EColor.Black), 1, false);
+        // paint every sprite known now; later ones are painted on first use
+        foreach (var s in Assets.AllSprites) TextureOf(s);
+    }
+
+    private static unsafe Texture2D Upload(SpriteRecipe r, int scale, bool tiled)
+    {
+        var px = SpriteRasterizer.Rasterize(r, scale, out int w, out int h);
+        Texture2D tex;
+        fixed (byte* p = px)
+        {
+            var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, tiled ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return tex;
+    }
+
+    private Texture2D TextureOf(Sprite s)
+    {
+        if (_textures.TryGetValue(s, out var e) && e.Revision == s.Revision) return e.Tex;
+        if (s.Recipe is null) return _missing;
+        if (e.Tex.Id != 0) Raylib.UnloadTexture(e.Tex);
+        int scale = RecipeScale;
+        while (scale > 1 && Math.Max(s.Recipe.Width, s.Recipe.Height) * scale > 4096) scale--;
+        var tex = Upload(s.Recipe, scale, s.Recipe.Tiled);
+        _textures[s] = (tex, s.Revision);
+        return tex;
+    }
+
+    // ---- frame ---------------------------------------------------------------------------
+
+    public void DrawFrame(Scene? scene)
+    {
+        Raylib.BeginTextureMode(Target);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _cam = Camera.Main;
+        if (_cam is not null)
+        {
+            _camCentre = _cam.Transform.Position.XY() + _cam.ShakeOffset;
+            _ppu = _cam.PixelsPerUnit;
+        }
+        else { _camCentre = Vector2.Zero; _ppu = Stickbox.Engine.Screen.Height / 10f; }
+
+        DrawBackground();
+        if (scene is not null)
+        {
+            foreach (var r in Renderer.CollectSorted(scene))
+            {
+                try { DrawRenderer(r); }
+                catch (Exception ex) { Log.Exception(ex, r.Owner.Name, r.GetType().Name); r.Enabled = false; }
+            }
+            ExtraWorld?.Invoke(this);
+            foreach (var canvas in Canvas.CollectSorted(scene))
+                foreach (var o in canvas.DrawOrder())
+                {
+                    try { DrawUi(o); }
+                    catch (Exception ex) { Log.Exception(ex, o.Name, "UI"); }
+                }
+        }
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Drawn after the world and before the UI (debug views).</summary>
+    public Action<SceneRenderer>? ExtraWorld;
+
+    private void DrawBackground()
+    {
+        var bottom = _cam?.BackgroundColor ?? new EColor(0.1f, 0.1f, 0.12f);
+        var top = _cam?.BackgroundTopColor ?? bottom;
+        float w = Stickbox.Engine.Screen.Width, h = Stickbox.Engine.Screen.Height;
+        var cb = Draw2D.Premul(bottom.WithAlpha(1f)); var ct = Draw2D.Premul(top.WithAlpha(1f));
+        Raylib.ClearBackground(cb);
+        if (top != bottom) Draw2D.GradientQuad(new(0, 0), new(0, h), new(w, h), new(w, 0), ct, cb, cb, ct);
+    }
+
+    /// <summary>World metres to target pixels (y down).</summary>
+    public Vector2 WorldToTarget(Vector3 w) => WorldToTarget(new Vector2(w.X, w.Y));
+    public Vector2 WorldToTarget(Vector2 w)
+    {
+        var d = (w - _camCentre) * _ppu;
+        return new Vector2(Stickbox.Engine.Screen.Width * 0.5f + d.X, Stickbox.Engine.Screen.Height * 0.5f - d.Y);
+    }
+
+    public float PixelsPerUnit => _ppu;
+
+    private static Vector2 UiToTarget(Vector2 screen) => new(screen.X, Stickbox.Engine.Screen.Height - screen.Y);
+
+    // ---- world ----------------------------------------------------------------------------
+
+    private void DrawRenderer(Renderer r)
+    {
+        switch (r)
+        {
+            case SpriteRenderer s: DrawSprite(s); break;
+            case LineRenderer l: DrawLine(l); break;
+            case TextMesh t: DrawTextMesh(t); break;
+            case ParticleBurst p: DrawParticles(p); break;
+            case RingEffect ring: DrawRing(ring); break;
+        }
+    }
+
+    private void DrawSprite(SpriteRenderer s)
+    {
+        if (s.Sprite is null || s.Color.A <= 0f) return;
+        var tex = TextureOf(s.Sprite);
+        Span<Vector3> c = stackalloc Vector3[4];
+        s.WorldCorners(c);
+        float u0 = 0, u1 = 1, vb = 1, vt = 0;
+        var tint = s.Color;
+        if (s.Material is { } m)
+        {
+            var (mn, mx) = m.UvRect();
+            u0 = mn.X; u1 = mx.X; vb = 1f - mn.Y; vt = 1f - mx.Y;
+            tint = UiVisual.Multiply(tint, m.Color);
+        }
+        if (s.EffectiveFlipX) (u0, u1) = (u1, u0);
+        if (s.FlipY) (vb, vt) = (vt, vb);
+        // corners: bottom-left, bottom-right, top-right, top-left → quad order top-left, bottom-left, bottom-right, top-right
+        Draw2D.Quad(tex.Id, Draw2D.Premul(tint),
+            WorldToTarget(c[3]), WorldToTarget(c[0]), WorldToTarget(c[1]), WorldToTarget(c[2]),
+            new(u0, vt), new(u0, vb), new(u1, vb), new(u1, vt));
+    }
+
+    private void DrawLine(LineRenderer l)
+    {
+        if (l.Points.Count < 2) return;
+        var col = Draw2D.Premul(l.Color);
+        float w = l.Width * _ppu * (l.UseWorldSpace ? 1f : MathF.Abs(l.Transform.LossyScale.X));
+        for (int i = 0; i + 1 < l.Points.Count; i++)
+        {
+            var a = WorldToTarget(l.WorldPoint(i));
+            var b = WorldToTarget(l.WorldPoint(i + 1));
+            if (l.RoundCaps) Draw2D.Capsule(a, b, w, col);
+            else SquareSegment(a, b, w, col);
+        }
+    }
+
+    private static void SquareSegment(Vector2 a, Vector2 b, float w, RColor col)
+    {
+        var d = b - a;
+        float len = d.Length();
+        if (len < 1e-4f) return;
+        var n = new Vector2(-d.Y, d.X) / len * (w * 0.5f);
+        Draw2D.Quad(Draw2D.White, col, a + n, a - n, b - n, b + n, new(0, 0), new(0, 1), new(1, 1), new(1, 0));
+    }
+
+    private void DrawTextMesh(TextMesh t)
+    {
+        if (string.IsNullOrEmpty(t.Text) || t.Color.A <= 0f) return;
+        var at = WorldToTarget(t.Transform.Position);
+        float size = t.FontSize * _ppu * MathF.Abs(t.Transform.LossyScale.Y);
+        if (size < 1f) return;
+        var pivot = t.Anchor.Pivot();
+        var pivotDown = new Vector2(pivot.X, 1f - pivot.Y);
+        float rot = -t.Transform.EulerAngles.Z;
+        if (t.OutlineColor.A > 0f) Outline(t.Text, at, pivotDown, size, t.Bold, rot, Draw2D.Premul(t.OutlineColor), MathF.Max(1f, t.OutlineWidth * size));
+        _fonts.Draw(t.Text, at, pivotDown, size, t.Bold, rot, Draw2D.Premul(t.Color));
+    }
+
+    private void Outline(string text, Vector2 at, Vector2 pivotDown, float size, bool bold, float rot, RColor col, float width)
+    {
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4f;
+            _fonts.Draw(text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * width, pivotDown, size, bold, rot, col);
+        }
+    }
+
+    private void DrawParticles(ParticleBurst p)
+    {
+        foreach (var part in p.Particles)
+        {
+            var (c, size) = p.Look(part);
+            if (c.A <= 0.003f) continue;
+            var at = WorldToTarget(part.Position);
+            float r = size * 0.5f * _ppu;
+            switch (p.Style)
+            {
+                case ParticleStyle.Spark:
+                    {
+                        var v = part.Velocity;
+                        var tail = WorldToTarget(part.Position - v * 0.035f);
+                        Draw2D.Capsule(tail, at, MathF.Max(1.5f, r), Draw2D.Premul(c));
+                        break;
+                    }
+                case ParticleStyle.Puff: Draw2D.SoftCircle(at, r * 1.6f, Draw2D.Premul(c)); break;
+                default: Draw2D.Circle(at, MathF.Max(r, 1f), Draw2D.Premul(c)); break;
+            }
+        }
+    }
+
+    private void DrawRing(RingEffect ring)
+    {
+        float a = ring.Alpha;
+        if (a <= 0f) return;
+        var col = Draw2D.Premul(ring.Color.WithAlpha(a));
+        var centre = ring.Transform.Position.XY();
+        float r = ring.Radius, th = ring.CurrentThickness * _ppu;
+        const int n = 40;
+        var prev = WorldToTarget(centre + new Vector2(r, 0));
+        for (int i = 1; i <= n; i++)
+        {
+            float ang = i * MathF.Tau / n;
+            var next = WorldToTarget(centre + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * r);
+            SquareSegment(prev, next, th, col);
+            prev = next;
+        }
+    }
+
+    // ---- UI -------------------------------------------------------------------------------
+
+    private void DrawUi(SceneObject o)
+    {
+        var rect = o.GetComponent<UiRect>();
+        var t = o.Transform;
+        var tint = UiVisual.Tint(t);
+        Vector2 Map(Vector2 local) => UiToTarget(UiVisual.ToScreen(t, local));
+        var min = rect?.LocalMin ?? new Vector2(-50, -50);
+        var max = rect?.LocalMax ?? new Vector2(50, 50);
+        // how many target pixels one local pixel spans, for radii and blurs
+        float k = Vector2.Distance(Map(Vector2.Zero), Map(Vector2.UnitX));
+
+        foreach (var c in o.Components)
+        {
+            if (!c.IsLiveAndEnabled) continue;
+            switch (c)
+            {
+                case UiImage img: DrawImage(img, Map, min, max, tint); break;
+                case UiSlider s when rect is not null: DrawSlider(s, Map, min, max, tint); break;
+                case UiToggle tg when rect is not null: DrawToggle(tg, Map, min, max, tint); break;
+            }
+        }
+        foreach (var c in o.Components)
+            if (c is UiText txt && txt.IsLiveAndEnabled) DrawUiText(txt, t, rect, min, max, k, tint);
+    }
+
+    private void DrawImage(UiImage img, Func<Vector2, Vector2> map, Vector2 min, Vector2 max, EColor tint)
+    {
+        var col = UiVisual.Multiply(img.Color, tint);
+        if (img.FillAmount < 1f) max.X = min.X + (max.X - min.X) * Math.Clamp(img.FillAmount, 0f, 1f);
+        if (max.X - min.X <= 0f) return;
+        float r = img.CornerRadius;
+        if (img.ShadowColor.A > 0f)
+        {
+            var off = img.ShadowOffset;
+            Draw2D.Shadow(p => map(p + off), min, max, r, img.ShadowBlur, Draw2D.Premul(UiVisual.Multiply(img.ShadowColor, new EColor(1, 1, 1, tint.A))));
+        }
+        if (img.Sprite is { } sprite)
+        {
+            var tex = TextureOf(sprite);
+            float u0 = 0, u1 = 1, vb = 1, vt = 0;
+            if (img.Material is { } m) { var (mn, mx) = m.UvRect(); u0 = mn.X; u1 = mx.X; vb = 1f - mn.Y; vt = 1f - mx.Y; }
+            u1 = u0 + (u1 - u0) * Math.Clamp(img.FillAmount, 0f, 1f);
+            Draw2D.Quad(tex.Id, Draw2D.Premul(col), map(new(min.X, max.Y)), map(min), map(new(max.X, min.Y)), map(max),
+                new(u0, vt), new(u0, vb), new(u1, vb), new(u1, vt));
+            return;
+        }
+        if (img.OutlineColor.A > 0f && img.OutlineWidth > 0f)
+        {
+            Draw2D.NineSlice(Draw2D.Disc, map, min, max, r, Draw2D.Premul(UiVisual.Multiply(img.OutlineColor, tint)));
+            var inset = new Vector2(img.OutlineWidth);
+            Draw2D.NineSlice(Draw2D.Disc, map, min + inset, max - inset, MathF.Max(0f, r - img.OutlineWidth), Draw2D.Premul(col));
+        }
+        else Draw2D.NineSlice(Draw2D.Disc, map, min, max, r, Draw2D.Premul(col));
+    }
+
+    private static void DrawSlider(UiSlider s, Func<Vector2, Vector2> map, Vector2 min, Vector2 max, EColor tint)
+    {
+        float h = max.Y - min.Y, cy = (min.Y + max.Y) * 0.5f, track = MathF.Max(6f, h * 0.28f);
+        float knobR = h * 0.5f;
+        float x0 = min.X + knobR * 0.5f, x1 = max.X - knobR * 0.5f;
+        float x = x0 + (x1 - x0) * s.NormalizedValue;
+        var dim = s.Interactable ? tint : UiVisual.Multiply(tint, new EColor(0.6f, 0.6f, 0.6f, 0.6f));
+        Draw2D.NineSlice(Draw2D.Disc, map, new(x0 - track * 0.5f, cy - track * 0.5f), new(x1 + track * 0.5f, cy + track * 0.5f), track * 0.5f, Draw2D.Premul(UiVisual.Multiply(s.TrackColor, dim)));
+        Draw2D.NineSlice(Draw2D.Disc, map, new(x0 - track * 0.5f, cy - track * 0.5f), new(x + track * 0.5f, cy + track * 0.5f), track * 0.5f, Draw2D.Premul(UiVisual.Multiply(s.FillColor, dim)));
+        float grow = s.IsDragging ? 1.12f : 1f;
+        var kmin = new Vector2(x - knobR * grow, cy - knobR * grow); var kmax = new Vector2(x + knobR * grow, cy + knobR * grow);
+        Draw2D.Shadow(p => map(p + new Vector2(0, -3)), kmin, kmax, knobR, 10f, Draw2D.Premul(new EColor(0, 0, 0, 0.35f * dim.A)));
+        Draw2D.NineSlice(Draw2D.Disc, map, kmin, kmax, knobR * grow, Draw2D.Premul(UiVisual.Multiply(s.KnobColor, dim)));
+    }
+
+    private static void DrawToggle(UiToggle tg, Func<Vector2, Vector2> map, Vector2 min, Vector2 max, EColor tint)
+    {
+        float h = max.Y - min.Y, w = MathF.Min(max.X - min.X, h * 1.9f);
+        var pmin = new Vector2(max.X - w, min.Y); var pmax = max;
+        var dim = tg.Interactable ? tint : UiVisual.Multiply(tint, new EColor(0.6f, 0.6f, 0.6f, 0.6f));
+        var track = EColor.Lerp(tg.OffColor, tg.OnColor, tg.VisualOn);
+        Draw2D.NineSlice(Draw2D.Disc, map, pmin, pmax, h * 0.5f, Draw2D.Premul(UiVisual.Multiply(track, dim)));
+        float pad = h * 0.1f, kr = h * 0.5f - pad;
+        float cx = pmin.X + pad + kr + (w - 2f * (pad + kr)) * tg.VisualOn, cy = (min.Y + max.Y) * 0.5f;
+        var kmin = new Vector2(cx - kr, cy - kr); var kmax = new Vector2(cx + kr, cy + kr);
+        Draw2D.Shadow(p => map(p + new Vector2(0, -2)), kmin, kmax, kr, 8f, Draw2D.Premul(new EColor(0, 0, 0, 0.3f * dim.A)));
+        Draw2D.NineSlice(Draw2D.Disc, map, kmin, kmax, kr, Draw2D.Premul(UiVisual.Multiply(tg.KnobColor, dim)));
+    }
+
+    private void DrawUiText(UiText txt, Transform t, UiRect? rect, Vector2 min, Vector2 max, float k, EColor tint)
+    {
+        if (string.IsNullOrEmpty(txt.Text)) return;
+        var pivot = txt.Alignment.Pivot();
+        var local = rect is null ? Vector2.Zero : new Vector2(min.X + (max.X - min.X) * pivot.X, min.Y + (max.Y - min.Y) * pivot.Y);
+        // keep a little air between aligned text and the rectangle's edge
+        if (rect is not null) local += new Vector2((0.5f - pivot.X) * 2f * 12f, (0.5f - pivot.Y) * 2f * 6f);
+        var at = UiToTarget(UiVisual.ToScreen(t, local));
+        float size = txt.FontSize * k;
+        if (size < 1f) return;
+        var pivotDown = new Vector2(pivot.X, 1f - pivot.Y);
+        float rot = -t.EulerAngles.Z;
+        if (txt.ShadowColor.A > 0f)
+            _fonts.Draw(txt.Text, at + new Vector2(txt.ShadowOffset.X, -txt.ShadowOffset.Y) * k, pivotDown, size, txt.Bold, rot, Draw2D.Premul(UiVisual.Multiply(txt.ShadowColor, tint)));
+        if (txt.OutlineColor.A > 0f && txt.OutlineWidth > 0f)
+            Outline(txt.Text, at, pivotDown, size, txt.Bold, rot, Draw2D.Premul(UiVisual.Multiply(txt.OutlineColor, tint)), txt.OutlineWidth * k);
+        _fonts.Draw(txt.Text, at, pivotDown, size, txt.Bold, rot, Draw2D.Premul(UiVisual.Multiply(txt.Color, tint)));
+    }
+
+    public void Dispose()
+    {
+        foreach (var (tex, _) in _textures.Values) Raylib.UnloadTexture(tex);
+        _textures.Clear();
+        if (Target.Id != 0) Raylib.UnloadRenderTexture(Target);
+    }
+}

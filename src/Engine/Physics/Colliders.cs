@@ -1,0 +1,498 @@
+using System.Numerics;
+using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
+using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
+using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
+using ASettings = nkast.Aether.Physics2D.Settings;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Common.Decomposition;
+using nkast.Aether.Physics2D.Dynamics;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using Transform = Stickbox.Engine.Transform;
+
+namespace Stickbox.Engine;
+
+/// <summary>Friction and bounciness of a collider's surface. Assign it again after changing it to apply the change.</summary>
+public sealed class PhysicsMaterial2D
+{
+    public string Name = "Material";
+    public float Friction = 0.4f;
+    /// <summary>Restitution: 0 absorbs, 1 bounces back at full speed.</summary>
+    public float Bounciness;
+
+    public PhysicsMaterial2D() { }
+    public PhysicsMaterial2D(float friction, float bounciness) { Friction = friction; Bounciness = bounciness; }
+}
+
+/// <summary>
+/// A 2D shape in the physics world. It belongs to the nearest enabled <see cref="Rigidbody2D"/> on its object or
+/// above it; without one it is static and follows its transform. Offsets and sizes are in the object's local units,
+/// scaled by its lossy scale.
+/// </summary>
+public abstract partial class Collider
+{
+    [Authored] private bool isTrigger;
+    [Authored] private Vector2 offset;
+    [Authored] private float density = 1f;
+    [Authored] private PhysicsMaterial2D? material;
+
+    private PhysicsWorld? _world;
+    internal bool IsRegistered;
+    internal long BuiltAtStep = -1;
+    internal Rigidbody2D? AttachedBody;
+    private Body? _ownBody;
+    private readonly List<Fixture> _fixtures = new(1);
+    private readonly List<AShape> _shapeScratch = new(1);
+    private int _seenVersion;
+    private Transform? _seenParent;
+    private Vector3 _seenScale;
+    private int _seenLayer;
+    private bool _loggedBad;
+
+    /// <summary>A trigger reports overlaps and takes no part in contacts.</summary>
+    public bool IsTrigger { get => isTrigger; set { if (isTrigger == value) return; isTrigger = value; Rebuild(); } }
+    public Vector2 Offset { get => offset; set { if (offset == value) return; offset = value; Rebuild(); } }
+    /// <summary>kg/m²; shapes the mass distribution, and the mass itself when the body uses automatic mass.</summary>
+    public float Density { get => density; set { if (density == value) return; density = MathF.Max(0f, value); Rebuild(); } }
+    public PhysicsMaterial2D? Material { get => material; set { material = value; ApplyMaterial(); } }
+
+    /// <summary>The body this collider is a shape of, or null when it is static.</summary>
+    public Rigidbody2D? AttachedRigidbody => AttachedBody;
+
+    /// <summary>The object whose body moves this collider (its own object when static).</summary>
+    public SceneObject BodyObject => AttachedBody?.Owner ?? Owner;
+
+    internal Body? HostBody => AttachedBody?.AetherBody ?? _ownBody;
+    internal IReadOnlyList<Fixture> Fixtures => _fixtures;
+
+    /// <summary>True when the collider currently has shapes in the world.</summary>
+    public bool IsInWorld => _fixtures.Count > 0;
+
+    public sealed override void OnEnable()
+    {
+        _world = PhysicsWorld.Current;
+        if (_world?.World is null) return;
+        IsRegistered = true;
+        _world.AddCollider(this);
+    }
+
+    public sealed override void OnDisable()
+    {
+        if (!IsRegistered) return;
+        IsRegistered = false;
+        _world!.RemoveCollider(this);
+    }
+
+    /// <summary>Rebuilds the shapes after fields were changed in place (a points array, for example).</summary>
+    public void Refresh() => Rebuild();
+
+    // ---- shapes --------------------------------------------------------------------------------
+
+    /// <summary>Maps the collider's local points into its host body's frame.</summary>
+    private protected readonly struct ShapeFrame
+    {
+        private readonly bool _direct;
+        private readonly Vector2 _scale;
+        private readonly Transform _t;
+        private readonly Body _host;
+
+        public ShapeFrame(bool direct, Vector2 scale, Transform t, Body host) { _direct = direct; _scale = scale; _t = t; _host = host; }
+
+        public AVec Map(Vector2 local)
+        {
+            if (_direct) return new AVec(local.X * _scale.X, local.Y * _scale.Y);
+            var w = _t.TransformPoint(new Vector3(local, 0f));
+            return _host.GetLocalPoint(new AVec(w.X, w.Y));
+        }
+
+        public float RadiusScale => MathF.Max(MathF.Abs(_scale.X), MathF.Abs(_scale.Y));
+    }
+
+    /// <summary>Adds the shapes for this collider; returns an error text for bad input.</summary>
+    private protected abstract string? CreateShapes(in ShapeFrame frame, float shapeDensity, List<AShape> into);
+
+    private protected static string? PolygonFrom(Vertices v, float shapeDensity, List<AShape> into)
+    {
+        if (MathF.Abs(v.GetSignedArea()) < 1e-9f) return "has zero area";
+        v.ForceCounterClockWise();
+        if (v.Count <= ASettings.MaxPolygonVertices && v.IsConvex())
+        {
+            into.Add(new APolygon(v, shapeDensity));
+            return null;
+        }
+        var parts = Triangulate.ConvexPartition(v, TriangulationAlgorithm.Earclip, true, 0.001f, false);
+        foreach (var p in parts)
+            if (p.Count >= 3 && MathF.Abs(p.GetSignedArea()) > 1e-9f) into.Add(new APolygon(p, shapeDensity));
+        return into.Count == 0 ? "could not be split into convex parts" : null;
+    }
+
+    private void BuildFixtures(Body host)
+    {
+        var t = Transform;
+        var scale3 = t.LossyScale;
+        bool direct = ReferenceEquals(host, _ownBody) || ReferenceEquals(AttachedBody?.OwnerOrNull, Owner);
+        var frame = new ShapeFrame(direct, new Vector2(scale3.X, scale3.Y), t, host);
+        _shapeScratch.Clear();
+        string? error;
+        try { error = CreateShapes(frame, isTrigger ? 0f : density, _shapeScratch); }
+        catch (Exception e) { error = "could not be built (" + e.Message + ")"; _shapeScratch.Clear(); }
+        if (error is not null)
+        {
+            _shapeScratch.Clear();
+            if (!_loggedBad) { _loggedBad = true; Log.Warn($"{GetType().Name} {error}; collider left out", Owner.Name); }
+            return;
+        }
+        var w = _world!;
+        int layer = Owner.Layer & 31;
+        var cat = (Category)(1 << layer);
+        var mask = (Category)w.MaskOfLayer(layer);
+        float friction = material?.Friction ?? 0.4f, bounce = material?.Bounciness ?? 0f;
+        foreach (var s in _shapeScratch)
+        {
+            var f = host.CreateFixture(s);
+            f.Tag = this;
+            f.IsSensor = isTrigger;
+            f.Friction = friction;
+            f.Restitution = bounce;
+            f.CollisionCategories = cat;
+            f.CollidesWith = mask;
+            _fixtures.Add(f);
+        }
+        _shapeScratch.Clear();
+        _seenLayer = Owner.Layer;
+        BuiltAtStep = w.StepCount;
+        WakeAround(host);
+    }
+
+    // a new shape must meet sleeping bodies it overlaps (a trigger enabled over a resting body raises a begin)
+    private void WakeAround(Body host)
+    {
+        if (host.BodyType != ABodyType.Static) { host.Awake = true; return; }
+        foreach (var f in _fixtures)
+        {
+            f.GetAABB(out var box, 0);
+            _world!.WakeBodiesIn(box);
+        }
+    }
+
+    // ---- attachment ------------------------------------------------------------------------------
+
+    internal Rigidbody2D? FindBody()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var list = t.Owner.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Rigidbody2D rb && rb.HasBody && !rb.IsDestroyed) return rb;
+        }
+        return null;
+    }
+
+    internal void Attach()
+    {
+        var w = _world?.World;
+        if (w is null) return;
+        var rb = FindBody();
+        AttachedBody = rb;
+        Body host;
+        var t = Transform;
+        if (rb is not null)
+        {
+            host = rb.AetherBody!;
+            rb.AttachedColliders.Add(this);
+        }
+        else
+        {
+            _ownBody = w.CreateBody(t.Position.XY().ToA(), AetherInterop.ZAngle(t.Rotation), ABodyType.Static);
+            _ownBody.Tag = this;
+            host = _ownBody;
+        }
+        BuildFixtures(host);
+        rb?.ApplyMass();
+        RecordSeen();
+    }
+
+    internal void DetachFixtures()
+    {
+        using (new EndSuppression(_world))
+        {
+            var host = HostBody;
+            if (host is not null) foreach (var f in _fixtures) host.Remove(f);
+            _fixtures.Clear();
+            if (_ownBody is not null) { _world?.World?.Remove(_ownBody); _ownBody = null; }
+            if (AttachedBody is { } rb)
+            {
+                rb.AttachedColliders.Remove(this);
+                rb.ApplyMass();
+                AttachedBody = null;
+            }
+        }
+    }
+
+    internal void Reattach()
+    {
+        DetachFixtures();
+        Attach();
+    }
+
+    internal void ForgetFixtures()
+    {
+        _fixtures.Clear();
+        _ownBody = null;
+        AttachedBody = null;
+        IsRegistered = false;
+    }
+
+    /// <summary>Replaces the shapes after a change of fields or geometry.</summary>
+    internal void Rebuild()
+    {
+        if (!IsRegistered) return;
+        var host = HostBody;
+        if (host is null) { Reattach(); return; }
+        using (new EndSuppression(_world))
+        {
+            foreach (var f in _fixtures) host.Remove(f);
+            _fixtures.Clear();
+            BuildFixtures(host);
+        }
+        AttachedBody?.ApplyMass();
+        RecordSeen();
+    }
+
+    private void RecordSeen()
+    {
+        var t = Transform;
+        _seenVersion = t.Version - (AttachedBody?.Transform.Version ?? 0);
+        _seenParent = t.Parent;
+        _seenScale = t.LossyScale;
+    }
+
+    internal void BeforeStep()
+    {
+        int layer = Owner.Layer;
+        if (layer != _seenLayer) { _seenLayer = layer; ApplyFilter(); }
+        var rb = AttachedBody;
+        if (rb is not null && ReferenceEquals(rb.OwnerOrNull, Owner)) return;
+        var t = Transform;
+        int v = t.Version - (rb?.Transform.Version ?? 0);
+        if (v == _seenVersion && ReferenceEquals(t.Parent, _seenParent)) return;
+        // moved, re-parented or rescaled by code
+        if (!ReferenceEquals(FindBody(), rb)) { Reattach(); return; }
+        if (rb is null && _ownBody is not null)
+        {
+            _ownBody.SetTransform(t.Position.XY().ToA(), AetherInterop.ZAngle(t.Rotation));
+            for (var e = _ownBody.ContactList; e is not null; e = e.Next) e.Other.Awake = true;
+            if (t.LossyScale != _seenScale) Rebuild();
+        }
+        else Rebuild();
+        RecordSeen();
+    }
+
+    internal void ApplyFilter()
+    {
+        if (_world is null) return;
+        int layer = Owner.Layer & 31;
+        var cat = (Category)(1 << layer);
+        var mask = (Category)_world.MaskOfLayer(layer);
+        foreach (var f in _fixtures)
+        {
+            if (f.CollisionCategories != cat) f.CollisionCategories = cat;
+            if (f.CollidesWith != mask) f.CollidesWith = mask;
+        }
+    }
+
+    internal void Refilter()
+    {
+        // a filter change makes the solver look at the existing contacts again
+        foreach (var f in _fixtures)
+        {
+            short g = f.CollisionGroup;
+            f.CollisionGroup = (short)(g == short.MaxValue ? g - 1 : g + 1);
+            f.CollisionGroup = g;
+        }
+    }
+
+    private void ApplyMaterial()
+    {
+        float friction = material?.Friction ?? 0.4f, bounce = material?.Bounciness ?? 0f;
+        foreach (var f in _fixtures) { f.Friction = friction; f.Restitution = bounce; }
+        var host = HostBody;
+        if (host is null) return;
+        // contacts mix the surfaces when they begin; refresh the ones already touching
+        for (var e = host.ContactList; e is not null; e = e.Next)
+        {
+            var c = e.Contact;
+            if (ReferenceEquals(c.FixtureA.Tag, this) || ReferenceEquals(c.FixtureB.Tag, this)) { c.ResetFriction(); c.ResetRestitution(); }
+        }
+    }
+
+    /// <summary>True while this collider may still raise callbacks through the given shape.</summary>
+    internal bool Reports(Fixture f) => IsRegistered && IsLiveAndEnabled && _fixtures.Contains(f);
+
+    // ---- queries on one collider -------------------------------------------------------------
+
+    public bool OverlapPoint(Vector2 worldPoint)
+    {
+        var p = worldPoint.ToA();
+        foreach (var f in _fixtures) if (f.TestPoint(ref p)) return true;
+        return false;
+    }
+
+    /// <summary>True while a contact or trigger overlap with <paramref name="other"/> is touching.</summary>
+    public bool IsTouching(Collider other)
+    {
+        var host = HostBody;
+        if (host is null) return false;
+        for (var e = host.ContactList; e is not null; e = e.Next)
+        {
+            var c = e.Contact;
+            if (!c.IsTouching) continue;
+            var a = c.FixtureA.Tag; var b = c.FixtureB.Tag;
+            if ((ReferenceEquals(a, this) && ReferenceEquals(b, other)) || (ReferenceEquals(b, this) && ReferenceEquals(a, other))) return true;
+        }
+        return false;
+    }
+
+    /// <summary>World axis-aligned bounds of the shapes; false when the collider is not in the world.</summary>
+    public bool GetWorldBounds(out Vector2 min, out Vector2 max)
+    {
+        min = max = default;
+        if (_fixtures.Count == 0) return false;
+        var host = HostBody!;
+        host.GetTransform(out var xf);
+        bool first = true;
+        foreach (var f in _fixtures)
+        {
+            f.Shape.ComputeAABB(out var box, ref xf, 0);
+            var lo = box.LowerBound.ToN(); var hi = box.UpperBound.ToN();
+            if (first) { min = lo; max = hi; first = false; }
+            else { min = Vector2.Min(min, lo); max = Vector2.Max(max, hi); }
+        }
+        return true;
+    }
+
+    internal void AppendDebugShapes(List<DebugShape> into)
+    {
+        var host = HostBody;
+        if (host is null) return;
+        var role = isTrigger ? DebugRole.Trigger
+            : host.BodyType == ABodyType.Static ? DebugRole.Static
+            : host.BodyType == ABodyType.Kinematic ? DebugRole.Kinematic
+            : host.Awake ? DebugRole.Dynamic : DebugRole.Sleeping;
+        foreach (var f in _fixtures)
+        {
+            switch (f.Shape)
+            {
+                case ACircle c:
+                    into.Add(new DebugShape { Kind = DebugShapeKind.Circle, A = host.GetWorldPoint(c.Position).ToN(), Radius = c.Radius, Role = role, Owner = Owner });
+                    break;
+                case APolygon p:
+                    var pts = new Vector2[p.Vertices.Count];
+                    for (int i = 0; i < pts.Length; i++) pts[i] = host.GetWorldPoint(p.Vertices[i]).ToN();
+                    into.Add(new DebugShape { Kind = DebugShapeKind.Polygon, Points = pts, A = pts[0], Role = role, Owner = Owner });
+                    break;
+            }
+        }
+    }
+}
+
+/// <summary>An axis-aligned box in the object's frame, of <see cref="Size"/> around <see cref="Collider.Offset"/>.</summary>
+public sealed class BoxCollider2D : Collider
+{
+    [Authored] private Vector2 size = Vector2.One;
+
+    public Vector2 Size { get => size; set { if (size == value) return; size = value; Rebuild(); } }
+
+    private protected override string? CreateShapes(in ShapeFrame frame, float shapeDensity, List<AShape> into)
+    {
+        if (!(size.X > 0f && size.Y > 0f)) return $"size ({size.X}, {size.Y}) must be positive";
+        var h = size * 0.5f;
+        var o = Offset;
+        var v = new Vertices(4)
+        {
+            frame.Map(o + new Vector2(-h.X, -h.Y)),
+            frame.Map(o + new Vector2(h.X, -h.Y)),
+            frame.Map(o + new Vector2(h.X, h.Y)),
+            frame.Map(o + new Vector2(-h.X, h.Y)),
+        };
+        return PolygonFrom(v, shapeDensity, into);
+    }
+}
+
+/// <summary>A circle of <see cref="Radius"/> around <see cref="Collider.Offset"/>; the larger scale axis scales it.</summary>
+public sealed class CircleCollider2D : Collider
+{
+    [Authored] private float radius = 0.5f;
+
+    public float Radius { get => radius; set { if (radius == value) return; radius = value; Rebuild(); } }
+
+    private protected override string? CreateShapes(in ShapeFrame frame, float shapeDensity, List<AShape> into)
+    {
+        if (!(radius > 0f)) return $"radius {radius} must be positive";
+        float r = radius * frame.RadiusScale;
+        if (!(r > 1e-5f)) return "has zero size at this scale";
+        into.Add(new ACircle(r, shapeDensity) { Position = frame.Map(Offset) });
+        return null;
+    }
+}
+
+public enum CapsuleDirection2D { Vertical, Horizontal }
+
+/// <summary>A rounded box of <see cref="Size"/>: a rectangle with half-circle ends along its direction.</summary>
+public sealed class CapsuleCollider2D : Collider
+{
+    [Authored] private Vector2 size = new(0.5f, 1f);
+    [Authored] private CapsuleDirection2D direction = CapsuleDirection2D.Vertical;
+
+    public Vector2 Size { get => size; set { if (size == value) return; size = value; Rebuild(); } }
+    public CapsuleDirection2D Direction { get => direction; set { if (direction == value) return; direction = value; Rebuild(); } }
+
+    private protected override string? CreateShapes(in ShapeFrame frame, float shapeDensity, List<AShape> into)
+    {
+        if (!(size.X > 0f && size.Y > 0f)) return $"size ({size.X}, {size.Y}) must be positive";
+        bool vertical = direction == CapsuleDirection2D.Vertical;
+        float thick = vertical ? size.X : size.Y, length = vertical ? size.Y : size.X;
+        float r = thick * 0.5f;
+        float half = MathF.Max(0f, length * 0.5f - r);
+        var axis = vertical ? Vector2.UnitY : Vector2.UnitX;
+        var side = vertical ? Vector2.UnitX : Vector2.UnitY;
+        var o = Offset;
+        if (half > 1e-5f)
+        {
+            var v = new Vertices(4)
+            {
+                frame.Map(o - axis * half - side * r),
+                frame.Map(o + axis * half - side * r),
+                frame.Map(o + axis * half + side * r),
+                frame.Map(o - axis * half + side * r),
+            };
+            var err = PolygonFrom(v, shapeDensity, into);
+            if (err is not null) return err;
+        }
+        float rs = r * frame.RadiusScale;
+        if (!(rs > 1e-5f)) return "has zero size at this scale";
+        into.Add(new ACircle(rs, shapeDensity) { Position = frame.Map(o + axis * half) });
+        if (half > 1e-5f) into.Add(new ACircle(rs, shapeDensity) { Position = frame.Map(o - axis * half) });
+        return null;
+    }
+}
+
+/// <summary>A polygon through <see cref="Points"/> (object-local, either winding); concave outlines are split.</summary>
+public sealed class PolygonCollider2D : Collider
+{
+    [Authored] private Vector2[] points = { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f) };
+
+    /// <summary>The outline; call <see cref="Collider.Refresh"/> after editing the array in place.</summary>
+    public Vector2[] Points { get => points; set { points = value ?? Array.Empty<Vector2>(); Rebuild(); } }
+
+    private protected override string? CreateShapes(in ShapeFrame frame, float shapeDensity, List<AShape> into)
+    {
+        if (points is null || points.Length < 3) return $"needs at least 3 points, has {points?.Length ?? 0}";
+        var v = new Vertices(points.Length);
+        var o = Offset;
+        foreach (var p in points) v.Add(frame.Map(p + o));
+        return PolygonFrom(v, shapeDensity, into);
+    }
+}

@@ -1,0 +1,508 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using ACollision = nkast.Aether.Physics2D.Collision.Collision;
+
+namespace Stickbox.Engine;
+
+/// <summary>
+/// The 2D physics module: one solver world per scene, stepped on the fixed clock.
+/// Each step: pending joints are built, moved transforms teleport their bodies, gravity scales and force fields
+/// add their forces, the solver runs, bodies write their transforms, and the contacts gathered during the step are
+/// dispatched. Nothing calls a component while the solver runs.
+/// </summary>
+public sealed class PhysicsWorld : IEngineModule
+{
+    public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
+    private const int RecentContactSteps = 25;
+
+    private readonly GameHost _host;
+    private World? _world;
+    private Body? _ground;
+    private Vector2 _gravity = DefaultGravity;
+    private readonly int[] _layerMasks = new int[32];
+    private readonly HashSet<(long, long)> _ignoredPairs = new();
+
+    internal readonly List<Rigidbody2D> Bodies = new();
+    internal readonly List<Collider> Colliders = new();
+    internal readonly List<Joint2D> Joints = new();
+    internal readonly List<RadialForceField2D> Fields = new();
+    internal readonly List<BoxCollider3D> Boxes3D = new();
+    private readonly List<Joint2D> _dirtyJoints = new();
+    private readonly List<Collider> _scratchColliders = new();
+
+    private ContactEvent[] _events = new ContactEvent[64];
+    private int _eventCount;
+    private readonly Collision _collisionA = new(), _collisionB = new();
+    private readonly RecentContact[] _recent = new RecentContact[64];
+    private int _recentNext;
+
+    /// <summary>While above zero, contact ends are our own removals and raise nothing.</summary>
+    internal int SuppressEnds;
+
+    private readonly BeginContactDelegate _onBegin;
+    private readonly EndContactDelegate _onEnd;
+    private readonly CollisionFilterDelegate _onFilter;
+    internal readonly PhysicsQueries Queries;
+
+    private PhysicsWorld(GameHost host)
+    {
+        _host = host;
+        for (int i = 0; i < 32; i++) _layerMasks[i] = -1;
+        _onBegin = OnBeginContact;
+        _onEnd = OnEndContact;
+        _onFilter = ShouldCollide;
+        Queries = new PhysicsQueries(this);
+    }
+
+    /// <summary>Adds the physics module to a host; returns the existing one when already installed.</summary>
+    public static PhysicsWorld Install(GameHost host)
+    {
+        var existing = host.GetModule<PhysicsWorld>();
+        if (existing is not null) return existing;
+        var w = new PhysicsWorld(host);
+        host.AddModule(w);
+        return w;
+    }
+
+    /// <summary>The physics module of the running host, if installed.</summary>
+    public static PhysicsWorld? Current
+    {
+        get
+        {
+            var host = GameHost.CurrentOrNull;
+            if (host is null) return null;
+            if (ReferenceEquals(host, _cachedHost)) return _cachedWorld;
+            _cachedWorld = host.GetModule<PhysicsWorld>();
+            _cachedHost = host;
+            return _cachedWorld;
+        }
+    }
+    [ThreadStatic] private static GameHost? _cachedHost;
+    [ThreadStatic] private static PhysicsWorld? _cachedWorld;
+
+    internal World? World => _world;
+    internal GameHost Host => _host;
+
+    public int BodyCount => Bodies.Count;
+    public int ColliderCount => Colliders.Count;
+    public int ActiveJointCount { get { int n = 0; foreach (var j in Joints) if (j.IsActive) n++; return n; } }
+    /// <summary>Contacts the solver currently tracks (touching or not).</summary>
+    public int ContactCount => _world?.ContactManager.ContactCount ?? 0;
+
+    /// <summary>Managed bytes the solver itself allocated inside its steps (to tell its garbage from ours).</summary>
+    public long SolverAllocatedBytes { get; private set; }
+
+    /// <summary>Physics steps run since the scene was created.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>World gravity in m/s² (default (0, −9.81)).</summary>
+    public Vector2 Gravity
+    {
+        get => _gravity;
+        set { _gravity = value; if (_world is not null) _world.Gravity = value.ToA(); }
+    }
+
+    /// <summary>Ray casts and overlap queries report trigger colliders too.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    // ---- scene lifetime ---------------------------------------------------------------------
+
+    void IEngineModule.SceneCreated(Scene scene)
+    {
+        DropWorld();
+        var w = new World(_gravity.ToA());
+        w.ContactManager.BeginContact = _onBegin;
+        w.ContactManager.EndContact = _onEnd;
+        w.ContactManager.ContactFilter = _onFilter;
+        _world = w;
+        _ground = w.CreateBody(AVec.Zero, 0f, BodyType.Static);
+        StepCount = 0;
+    }
+
+    void IEngineModule.SceneUnloaded(Scene scene) => DropWorld();
+
+    private void DropWorld()
+    {
+        // components of the old scene were disabled already; anything left is stale
+        foreach (var rb in Bodies) rb.ForgetBody();
+        foreach (var c in Colliders) c.ForgetFixtures();
+        foreach (var j in Joints) j.ForgetJoint();
+        Bodies.Clear(); Colliders.Clear(); Joints.Clear(); Fields.Clear(); Boxes3D.Clear();
+        _dirtyJoints.Clear();
+        _ignoredPairs.Clear();
+        _eventCount = 0;
+        Array.Clear(_events);
+        Array.Clear(_recent);
+        _world = null;
+        _ground = null;
+    }
+
+    // ---- the step -----------------------------------------------------------------------------
+
+    void IEngineModule.PhysicsStep(float dt) => Step(dt);
+
+    /// <summary>One physics step of <paramref name="dt"/> seconds with its transform sync and callbacks.</summary>
+    public void Step(float dt)
+    {
+        var w = _world;
+        if (w is null || dt <= 0f) return;
+
+        // before: moved transforms, changed colliders, pending joints, extra forces
+        var g = _gravity.ToA();
+        for (int i = 0; i < Bodies.Count; i++) Bodies[i].BeforeStep(g);
+        for (int i = 0; i < Colliders.Count; i++) Colliders[i].BeforeStep();
+        FlushJoints();
+        for (int i = 0; i < Fields.Count; i++) Fields[i].Apply(this);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Step(dt);
+        SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        StepCount++;
+
+        // after: bodies move their objects; nested bodies are written again when an ancestor moved them
+        for (int i = 0; i < Bodies.Count; i++) Bodies[i].WriteTransform();
+        for (int i = 0; i < Bodies.Count; i++) Bodies[i].FixNestedTransform();
+        for (int i = 0; i < Joints.Count; i++) Joints[i].CheckBreak(dt);
+        Dispatch();
+    }
+
+    internal void MarkJointDirty(Joint2D j)
+    {
+        if (j.DirtyQueued) return;
+        j.DirtyQueued = true;
+        _dirtyJoints.Add(j);
+    }
+
+    /// <summary>Builds joints whose settings or bodies changed since the last step.</summary>
+    internal void FlushJoints()
+    {
+        if (_dirtyJoints.Count == 0 || _world is null) return;
+        // index loop: a build never adds joints, but keep it robust
+        for (int i = 0; i < _dirtyJoints.Count; i++)
+        {
+            var j = _dirtyJoints[i];
+            j.DirtyQueued = false;
+            j.Build(this);
+        }
+        _dirtyJoints.Clear();
+    }
+
+    internal Body Ground => _ground ?? throw new InvalidOperationException("no physics world");
+
+    // ---- registration ---------------------------------------------------------------------
+
+    internal void AddBody(Rigidbody2D rb)
+    {
+        if (_world is null) return;
+        rb.CreateBody(_world);
+        Bodies.Add(rb);
+        // colliders below this body now belong to it, unless a nearer body sits between
+        _scratchColliders.Clear();
+        CollectColliders(rb.Owner, _scratchColliders);
+        foreach (var c in _scratchColliders)
+            if (c.IsRegistered && !ReferenceEquals(c.FindBody(), c.AttachedRigidbody)) c.Reattach();
+        _scratchColliders.Clear();
+        foreach (var j in Joints) if (j.References(rb)) MarkJointDirty(j);
+    }
+
+    internal void RemoveBody(Rigidbody2D rb)
+    {
+        if (!Bodies.Remove(rb)) return;
+        SuppressEnds++;
+        try
+        {
+            foreach (var j in Joints) if (j.References(rb)) { j.RemoveAetherJoint(); MarkJointDirty(j); }
+            var body = rb.DetachBody();
+            _scratchColliders.Clear();
+            _scratchColliders.AddRange(rb.AttachedColliders);
+            foreach (var c in _scratchColliders) c.DetachFixtures();
+            rb.AttachedColliders.Clear();
+            if (body is not null) _world?.Remove(body);
+            foreach (var c in _scratchColliders) if (c.IsRegistered) c.Attach();
+            _scratchColliders.Clear();
+        }
+        finally { SuppressEnds--; }
+    }
+
+    private static void CollectColliders(SceneObject o, List<Collider> into)
+    {
+        foreach (var c in o.ComponentList) if (c is Collider col) into.Add(col);
+        foreach (var t in o.Transform.ChildList) CollectColliders(t.Owner, into);
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (_world is null) return;
+        Colliders.Add(c);
+        c.Attach();
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!Colliders.Remove(c)) return;
+        c.DetachFixtures();
+    }
+
+    internal void AddJoint(Joint2D j)
+    {
+        if (_world is null) return;
+        Joints.Add(j);
+        MarkJointDirty(j);
+    }
+
+    internal void RemoveJoint(Joint2D j)
+    {
+        Joints.Remove(j);
+        j.RemoveAetherJoint();
+    }
+
+    // ---- collision filtering ------------------------------------------------------------------
+
+    internal int MaskOfLayer(int layer) => _layerMasks[layer & 31];
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        a &= 31; b &= 31;
+        if (ignore) { _layerMasks[a] &= ~(1 << b); _layerMasks[b] &= ~(1 << a); }
+        else { _layerMasks[a] |= 1 << b; _layerMasks[b] |= 1 << a; }
+        foreach (var c in Colliders) c.ApplyFilter();
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b) => (_layerMasks[a & 31] & (1 << (b & 31))) == 0;
+
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        var key = PairKey(a, b);
+        bool changed = ignore ? _ignoredPairs.Add(key) : _ignoredPairs.Remove(key);
+        if (!changed) return;
+        a.Refilter();
+        b.Refilter();
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b) => _ignoredPairs.Contains(PairKey(a, b));
+
+    private static (long, long) PairKey(Collider a, Collider b) => a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
+
+    private bool ShouldCollide(Fixture fa, Fixture fb)
+    {
+        if (_ignoredPairs.Count == 0) return true;
+        if (fa.Tag is not Collider a || fb.Tag is not Collider b) return true;
+        return !_ignoredPairs.Contains(PairKey(a, b));
+    }
+
+    // ---- contact gathering (inside the solver: record only) -------------------------------------
+
+    private enum EventKind : byte { Begin, End }
+
+    private struct ContactEvent
+    {
+        public Fixture A, B;
+        public EventKind Kind;
+        public bool Trigger;
+        public int PointCount;
+        public AVec P0, P1, Normal;
+        public Vector2 RelativeVelocity;
+    }
+
+    private struct RecentContact
+    {
+        public Vector2 Point;
+        public long Step;
+        public bool Used;
+    }
+
+    private ref ContactEvent PushEvent()
+    {
+        if (_eventCount == _events.Length) Array.Resize(ref _events, _events.Length * 2);
+        return ref _events[_eventCount++];
+    }
+
+    private bool OnBeginContact(Contact contact)
+    {
+        var fa = contact.FixtureA; var fb = contact.FixtureB;
+        if (fa.Tag is not Collider || fb.Tag is not Collider) return true;
+        ref var e = ref PushEvent();
+        e.A = fa; e.B = fb; e.Kind = EventKind.Begin;
+        e.Trigger = fa.IsSensor || fb.IsSensor;
+        e.PointCount = 0;
+        if (!e.Trigger)
+        {
+            contact.GetWorldManifold(out var normal, out var points);
+            int n = Math.Min(contact.Manifold.PointCount, 2);
+            e.PointCount = n;
+            e.P0 = points[0]; e.P1 = points[1]; e.Normal = normal;
+            e.RelativeVelocity = (fb.Body.LinearVelocity - fa.Body.LinearVelocity).ToN();
+            for (int i = 0; i < n; i++)
+            {
+                ref var r = ref _recent[_recentNext];
+                r.Point = (i == 0 ? e.P0 : e.P1).ToN(); r.Step = StepCount; r.Used = true;
+                _recentNext = (_recentNext + 1) % _recent.Length;
+            }
+        }
+        return true;
+    }
+
+    private void OnEndContact(Contact contact)
+    {
+        if (SuppressEnds > 0) return;
+        var fa = contact.FixtureA; var fb = contact.FixtureB;
+        if (fa.Tag is not Collider || fb.Tag is not Collider) return;
+        ref var e = ref PushEvent();
+        e.A = fa; e.B = fb; e.Kind = EventKind.End;
+        e.Trigger = fa.IsSensor || fb.IsSensor;
+        e.PointCount = 0;
+        e.RelativeVelocity = (fb.Body.LinearVelocity - fa.Body.LinearVelocity).ToN();
+    }
+
+    // ---- dispatch (after the solver) -------------------------------------------------------------
+
+    private static bool Before(in ContactEvent x, in ContactEvent y)
+    {
+        long x1 = ((Collider)x.A.Tag).Id, x2 = ((Collider)x.B.Tag).Id;
+        long y1 = ((Collider)y.A.Tag).Id, y2 = ((Collider)y.B.Tag).Id;
+        if (x1 > x2) (x1, x2) = (x2, x1);
+        if (y1 > y2) (y1, y2) = (y2, y1);
+        return x1 < y1 || (x1 == y1 && x2 < y2);
+    }
+
+    /// <summary>Orders the step's events by the colliders' creation order; events of one pair keep their order.</summary>
+    private void SortEvents()
+    {
+        var ev = _events;
+        for (int i = 1; i < _eventCount; i++)
+        {
+            if (!Before(ev[i], ev[i - 1])) continue;
+            var x = ev[i];
+            int j = i - 1;
+            while (j >= 0 && Before(x, ev[j])) { ev[j + 1] = ev[j]; j--; }
+            ev[j + 1] = x;
+        }
+    }
+
+    private void Dispatch()
+    {
+        SortEvents();
+        int count = _eventCount;
+        for (int i = 0; i < count; i++)
+        {
+            var e = _events[i];
+            var ca = (Collider)e.A.Tag;
+            var cb = (Collider)e.B.Tag;
+            // a callback earlier in this batch may have disabled or removed either side
+            if (!ca.Reports(e.A) || !cb.Reports(e.B)) continue;
+            if (e.Trigger)
+            {
+                if (e.Kind == EventKind.Begin) { SendTrigger(ca, cb, true); if (cb.Reports(e.B) && ca.Reports(e.A)) SendTrigger(cb, ca, true); }
+                else { SendTrigger(ca, cb, false); if (cb.Reports(e.B) && ca.Reports(e.A)) SendTrigger(cb, ca, false); }
+                continue;
+            }
+            _collisionA.Fill(ca, cb, e.PointCount, e.P0.ToN(), e.P1.ToN(), e.Normal.ToN(), e.RelativeVelocity);
+            SendCollision(ca, _collisionA, e.Kind == EventKind.Begin);
+            if (!cb.Reports(e.B) || !ca.Reports(e.A)) continue;
+            _collisionB.Fill(cb, ca, e.PointCount, e.P0.ToN(), e.P1.ToN(), -e.Normal.ToN(), -e.RelativeVelocity);
+            SendCollision(cb, _collisionB, e.Kind == EventKind.Begin);
+        }
+        // callbacks never step the world, so nothing was appended meanwhile
+        Array.Clear(_events, 0, _eventCount);
+        _eventCount = 0;
+        _collisionA.Clear();
+        _collisionB.Clear();
+    }
+
+    private void SendTrigger(Collider self, Collider other, bool begin)
+    {
+        var host = _host;
+        var owner = self.Owner;
+        if (begin) host.Send(owner, static (c, o) => c.OnTriggerEnter(o), other);
+        else host.Send(owner, static (c, o) => c.OnTriggerExit(o), other);
+        var bodyObj = self.BodyObject;
+        if (ReferenceEquals(bodyObj, owner) || bodyObj is null) return;
+        if (begin) host.Send(bodyObj, static (c, o) => c.OnTriggerEnter(o), other);
+        else host.Send(bodyObj, static (c, o) => c.OnTriggerExit(o), other);
+    }
+
+    private void SendCollision(Collider self, Collision col, bool begin)
+    {
+        var host = _host;
+        var owner = self.Owner;
+        if (begin) host.Send(owner, static (c, x) => c.OnCollisionEnter(x), col);
+        else host.Send(owner, static (c, x) => c.OnCollisionExit(x), col);
+        var bodyObj = self.BodyObject;
+        if (ReferenceEquals(bodyObj, owner) || bodyObj is null) return;
+        if (begin) host.Send(bodyObj, static (c, x) => c.OnCollisionEnter(x), col);
+        else host.Send(bodyObj, static (c, x) => c.OnCollisionExit(x), col);
+    }
+
+    // ---- pointer picking ----------------------------------------------------------------------
+
+    void IEngineModule.PointerEvents()
+    {
+        var input = _host.Input;
+        if (!input.PointerDown || _world is null) return;
+        var screen = input.PointerPosition;
+        var picked = Queries.PickCollider(Physics.ScreenToWorld(screen));
+        if (picked is not null)
+        {
+            _host.Send(picked.Owner, static c => c.OnPressed());
+            return;
+        }
+        if (Physics.ScreenToRay is { } toRay)
+        {
+            var (origin, dir) = toRay(screen);
+            if (Queries.Raycast3D(origin, dir, float.PositiveInfinity, out var hit))
+                _host.Send(hit.Collider.Owner, static c => c.OnPressed());
+        }
+    }
+
+    internal void WakeBodiesIn(AABB box) => Queries.WakeBodiesIn(box);
+
+    // ---- force fields ----------------------------------------------------------------------------
+
+    private RadialForceField2D? _queryField;
+    private Fixture? _queryFieldFixture;
+    private ATransform _queryFieldXf;
+    private QueryReportFixtureDelegate? _fieldQuery;
+
+    /// <summary>Calls the field for every dynamic body fixture overlapping one of its fixtures.</summary>
+    internal void ForEachOverlap(RadialForceField2D field, Fixture fieldFixture)
+    {
+        if (_world is null) return;
+        _fieldQuery ??= FieldQueryCallback;
+        _queryField = field;
+        _queryFieldFixture = fieldFixture;
+        fieldFixture.Body.GetTransform(out _queryFieldXf);
+        fieldFixture.GetAABB(out var box, 0);
+        _world.QueryAABB(_fieldQuery, ref box);
+        _queryField = null;
+        _queryFieldFixture = null;
+    }
+
+    private bool FieldQueryCallback(Fixture f)
+    {
+        var ff = _queryFieldFixture!;
+        if (ReferenceEquals(f.Body, ff.Body) || f.Body.BodyType != BodyType.Dynamic || !f.Body.Enabled) return true;
+        if (f.Tag is not Collider c) return true;
+        f.Body.GetTransform(out var xf);
+        if (!ACollision.TestOverlap(ff.Shape, 0, f.Shape, 0, ref _queryFieldXf, ref xf)) return true;
+        _queryField!.Affect(c, f.Body);
+        return true;
+    }
+
+    // ---- debug view -------------------------------------------------------------------------------
+
+    /// <summary>Appends world-space outlines of colliders, joints and recent contact points.</summary>
+    public void DebugShapes(List<DebugShape> into)
+    {
+        if (_world is null) return;
+        foreach (var c in Colliders) c.AppendDebugShapes(into);
+        foreach (var j in Joints) j.AppendDebugShapes(into);
+        foreach (var r in _recent)
+            if (r.Used && StepCount - r.Step <= RecentContactSteps)
+                into.Add(new DebugShape { Kind = DebugShapeKind.Point, A = r.Point, Role = DebugRole.Contact });
+        foreach (var b in Boxes3D) b.AppendDebugShapes(into);
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+
+namespace Stickbox.Engine;
+
+public enum ParticleStyle
+{
+    /// <summary>Round dots (blood, confetti, pops).</summary>
+    Dot,
+    /// <summary>Streaks along the velocity (sparks).</summary>
+    Spark,
+    /// <summary>Soft puffs that grow as they fade (smoke, dust).</summary>
+    Puff,
+}
+
+/// <summary>
+/// A burst of simple particles simulated on the game clock and drawn as circles or streaks.
+/// Plays on start unless <see cref="PlayOnStart"/> is off; destroys its object when done if asked.
+/// </summary>
+public sealed class ParticleBurst : Renderer
+{
+    public struct Particle
+    {
+        public Vector2 Position, Velocity;
+        public float Age, Lifetime, Size;
+        public Color Color;
+    }
+
+    public int Count = 16;
+    public Color[] Colors = { Color.White };
+    public float SpeedMin = 1f, SpeedMax = 4f;
+    /// <summary>Emission direction in degrees (0 = +x) and spread around it; 360 sends them everywhere.</summary>
+    public float Direction = 90f, Spread = 360f;
+    /// <summary>Downward acceleration in m/s² (negative floats up, as smoke does).</summary>
+    public float Gravity = 9.81f;
+    public float Drag = 0.5f;
+    public float LifetimeMin = 0.4f, LifetimeMax = 0.9f;
+    /// <summary>Diameter in world units.</summary>
+    public float SizeMin = 0.06f, SizeMax = 0.14f;
+    public bool Fade = true;
+    public bool Shrink = true;
+    public ParticleStyle Style = ParticleStyle.Dot;
+    public bool PlayOnStart = true;
+    public bool DestroyWhenDone = true;
+    public int Seed;
+
+    [NotAuthored] public readonly List<Particle> Particles = new();
+    private Random? _rng;
+    private bool _played;
+
+    public bool IsAlive => Particles.Count > 0;
+
+    public override void Start()
+    {
+        if (PlayOnStart) Emit(Count);
+    }
+
+    /// <summary>Adds <paramref name="n"/> particles at the object's position.</summary>
+    public void Emit(int n)
+    {
+        _rng ??= new Random(Seed != 0 ? Seed : (int)(Id * 7919 % int.MaxValue));
+        _played = true;
+        var origin = Transform.Position.XY();
+        for (int i = 0; i < n; i++)
+        {
+            float ang = (Direction + ((float)_rng.NextDouble() - 0.5f) * Spread) * MathUtil.Deg2Rad;
+            float speed = Lerp(SpeedMin, SpeedMax);
+            Particles.Add(new Particle
+            {
+                Position = origin,
+                Velocity = new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * speed,
+                Lifetime = MathF.Max(0.01f, Lerp(LifetimeMin, LifetimeMax)),
+                Size = Lerp(SizeMin, SizeMax),
+                Color = Colors.Length == 0 ? Color.White : Colors[_rng.Next(Colors.Length)],
+            });
+        }
+    }
+
+    private float Lerp(float a, float b) => a + (b - a) * (float)_rng!.NextDouble();
+
+    public override void Update()
+    {
+        float dt = Time.DeltaTime;
+        if (dt <= 0f) return;
+        float damp = MathF.Max(0f, 1f - Drag * dt);
+        for (int i = Particles.Count - 1; i >= 0; i--)
+        {
+            var p = Particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime) { Particles.RemoveAt(i); continue; }
+            p.Velocity.Y -= Gravity * dt;
+            p.Velocity *= damp;
+            p.Position += p.Velocity * dt;
+            Particles[i] = p;
+        }
+        if (_played && Particles.Count == 0 && DestroyWhenDone) Destroy(Owner);
+    }
+
+    /// <summary>Colour and diameter of a particle now, after fading and shrinking.</summary>
+    public (Color Color, float Size) Look(in Particle p)
+    {
+        float t = Math.Clamp(p.Age / p.Lifetime, 0f, 1f);
+        var c = p.Color;
+        c.A *= Color.A * (Fade ? 1f - t * t : 1f);
+        c.R *= Color.R; c.G *= Color.G; c.B *= Color.B;
+        float size = Style == ParticleStyle.Puff ? p.Size * (1f + 1.5f * t) : Shrink ? p.Size * (1f - 0.6f * t) : p.Size;
+        return (c, size);
+    }
+}
+
+/// <summary>An expanding ring that fades out (explosions, pops, impacts).</summary>
+public sealed class RingEffect : Renderer
+{
+    public float StartRadius = 0.1f;
+    public float EndRadius = 2f;
+    public float Duration = 0.35f;
+    /// <summary>Ring thickness in world units at the start; it thins as it grows.</summary>
+    public float Thickness = 0.25f;
+    public bool DestroyWhenDone = true;
+
+    [NotAuthored] public float Age;
+
+    public float Progress => Duration <= 0f ? 1f : Math.Clamp(Age / Duration, 0f, 1f);
+    public float Radius => StartRadius + (EndRadius - StartRadius) * (1f - (1f - Progress) * (1f - Progress));
+    public float CurrentThickness => Thickness * (1f - Progress * 0.8f);
+    public float Alpha => Color.A * (1f - Progress);
+
+    public override void Update()
+    {
+        Age += Time.DeltaTime;
+        if (Age >= Duration && DestroyWhenDone) Destroy(Owner);
+    }
+}

@@ -1,0 +1,101 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Stickbox.Engine;
+
+/// <summary>
+/// The player's options, kept in settings.json in the data directory (apart from the games' store).
+/// Changing one applies it at once and writes the file.
+/// </summary>
+public static class GameSettings
+{
+    public const string FileName = "settings.json";
+
+    private static float _volume = 0.8f;
+    private static bool _muted, _fullscreen, _cameraShake = true;
+    private static string? _path;
+
+    /// <summary>Raised with the setting's name after a change.</summary>
+    public static event Action<string>? Changed;
+
+    public static float MasterVolume { get => _volume; set => Set(ref _volume, Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f), nameof(MasterVolume)); }
+    public static bool Muted { get => _muted; set => Set(ref _muted, value, nameof(Muted)); }
+    public static bool Fullscreen { get => _fullscreen; set => Set(ref _fullscreen, value, nameof(Fullscreen)); }
+    public static bool CameraShake { get => _cameraShake; set => Set(ref _cameraShake, value, nameof(CameraShake)); }
+
+    private static bool _sessionMute;
+    /// <summary>Silence for this run only (the --mute flag); not written to the file.</summary>
+    public static bool SessionMute { get => _sessionMute; set { _sessionMute = value; Apply(); } }
+
+    /// <summary>Where the settings are written; null keeps them in memory only (tests, headless tools).</summary>
+    public static string? FilePath => _path;
+
+    private static void Set<T>(ref T field, T value, string name)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Apply();
+        Save();
+        Changed?.Invoke(name);
+    }
+
+    /// <summary>Pushes volume and mute to the audio system.</summary>
+    public static void Apply()
+    {
+        AudioSystem.MasterVolume = _volume;
+        AudioSystem.Muted = _muted || _sessionMute;
+    }
+
+    /// <summary>Reads the file (missing or broken: defaults) and applies it. Later changes are written there.</summary>
+    public static void Load(string path)
+    {
+        _path = path;
+        ResetValues();
+        try
+        {
+            if (File.Exists(path) && JsonNode.Parse(File.ReadAllText(path)) is JsonObject o)
+            {
+                if (o["volume"] is JsonValue v && v.TryGetValue(out double vol)) _volume = Math.Clamp((float)vol, 0f, 1f);
+                if (o["muted"] is JsonValue m && m.TryGetValue(out bool mu)) _muted = mu;
+                if (o["fullscreen"] is JsonValue f && f.TryGetValue(out bool fs)) _fullscreen = fs;
+                if (o["cameraShake"] is JsonValue c && c.TryGetValue(out bool cs)) _cameraShake = cs;
+            }
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            Log.Warn($"settings unreadable, using defaults: {e.Message}", nameof(GameSettings));
+        }
+        Apply();
+    }
+
+    public static void Save()
+    {
+        if (_path is null) return;
+        try
+        {
+            var o = new JsonObject { ["volume"] = _volume, ["muted"] = _muted, ["fullscreen"] = _fullscreen, ["cameraShake"] = _cameraShake };
+            var tmp = _path + ".tmp";
+            File.WriteAllText(tmp, o.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            File.Move(tmp, _path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"cannot save settings: {e.Message}", nameof(GameSettings));
+        }
+    }
+
+    /// <summary>Defaults, in memory only, without handlers (tests).</summary>
+    public static void Reset()
+    {
+        _path = null;
+        Changed = null;
+        _sessionMute = false;
+        ResetValues();
+        Apply();
+    }
+
+    private static void ResetValues()
+    {
+        _volume = 0.8f; _muted = false; _fullscreen = false; _cameraShake = true;
+    }
+}

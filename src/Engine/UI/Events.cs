@@ -1,0 +1,174 @@
+using System.Numerics;
+
+namespace Stickbox.Engine;
+
+/// <summary>What a pointer notification carries. Positions are screen pixels, y up.</summary>
+public sealed class PointerEventData
+{
+    public Vector2 Position { get; internal set; }
+    public Vector2 Delta { get; internal set; }
+    public Vector2 PressPosition { get; internal set; }
+    /// <summary>The object that received the pointer-down, if any.</summary>
+    public SceneObject? PointerPress { get; internal set; }
+    public bool Dragging { get; internal set; }
+}
+
+/// <summary>Marker of components that take pointer notifications; an object with one is hit by the pointer.</summary>
+public interface IUiPointerTarget { }
+public interface IPointerDownHandler : IUiPointerTarget { void OnPointerDown(PointerEventData e); }
+public interface IPointerUpHandler : IUiPointerTarget { void OnPointerUp(PointerEventData e); }
+public interface IPointerClickHandler : IUiPointerTarget { void OnPointerClick(PointerEventData e); }
+public interface IPointerEnterHandler : IUiPointerTarget { void OnPointerEnter(PointerEventData e); }
+public interface IPointerExitHandler : IUiPointerTarget { void OnPointerExit(PointerEventData e); }
+public interface IBeginDragHandler : IUiPointerTarget { void OnBeginDrag(PointerEventData e); }
+public interface IDragHandler : IUiPointerTarget { void OnDrag(PointerEventData e); }
+public interface IEndDragHandler : IUiPointerTarget { void OnEndDrag(PointerEventData e); }
+/// <summary>Enter or Space while the object is selected (the last one pressed).</summary>
+public interface ISubmitHandler : IUiPointerTarget { void OnSubmit(PointerEventData e); }
+
+/// <summary>
+/// Hit tests UI rectangles front to back (canvas order, then later in the hierarchy first) and delivers
+/// pointer notifications. A notification goes to the nearest object, from the hit one upwards, that handles it.
+/// </summary>
+public sealed class UiModule : IEngineModule
+{
+    private readonly GameHost _host;
+    private readonly PointerEventData _data = new();
+    private SceneObject? _hover, _downTarget, _clickTarget, _dragTarget;
+    private bool _dragStarted;
+
+    public UiModule(GameHost host) { _host = host; }
+
+    /// <summary>The topmost UI object under the pointer this frame, or null.</summary>
+    public SceneObject? Hovered => _hover;
+    /// <summary>The object last pressed: Enter and Space submit to it.</summary>
+    public SceneObject? Selected { get; set; }
+    public bool PointerOverUi { get; private set; }
+
+    /// <summary>True when the pointer of the running host is over a UI object (game code ignores such presses).</summary>
+    public static bool IsPointerOverUi => GameHost.CurrentOrNull?.GetModule<UiModule>()?.PointerOverUi == true;
+
+    void IEngineModule.SceneUnloaded(Scene scene)
+    {
+        _hover = _downTarget = _clickTarget = _dragTarget = Selected = null;
+        _dragStarted = false;
+    }
+
+    /// <summary>The topmost hit-testable UI object at a screen point.</summary>
+    public SceneObject? HitTest(Vector2 screen)
+    {
+        var scene = _host.ActiveScene;
+        if (scene is null) return null;
+        var canvases = Canvas.CollectSorted(scene);
+        for (int ci = canvases.Count - 1; ci >= 0; ci--)
+        {
+            var order = canvases[ci].DrawOrder();
+            for (int i = order.Count - 1; i >= 0; i--)
+            {
+                var o = order[i];
+                if (!IsTarget(o)) continue;
+                var rect = o.GetComponent<UiRect>()!;
+                if (rect.ContainsScreenPoint(screen)) return o;
+            }
+        }
+        return null;
+    }
+
+    private static bool IsTarget(SceneObject o)
+    {
+        var rect = o.GetComponent<UiRect>();
+        if (rect is null || !rect.IsLiveAndEnabled) return false;
+        foreach (var c in o.Components)
+        {
+            if (!c.IsLiveAndEnabled) continue;
+            if (c is UiImage img && img.RaycastTarget) return true;
+            if (c is IUiPointerTarget) return true;
+        }
+        return false;
+    }
+
+    private static SceneObject? Bubble<T>(SceneObject? from) where T : class
+    {
+        for (var o = from; o is not null; o = o.Transform.Parent?.Owner)
+        {
+            foreach (var c in o.Components)
+                if (c is T && c.IsLiveAndEnabled) return o;
+            if (o.GetComponent<Canvas>() is not null) break;
+        }
+        return null;
+    }
+
+    private void Send<T>(SceneObject? target, Action<T, PointerEventData> call) where T : class
+    {
+        if (target is null || !target || target.IsDestroyed) return;
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c is not T h || !c.IsLiveAndEnabled) continue;
+            _host.Call(c, x => call((T)(object)x, _data));
+        }
+    }
+
+    public void PointerEvents()
+    {
+        var input = _host.Input;
+        var pos = input.PointerPosition;
+        _data.Position = pos;
+        _data.Delta = input.PointerDelta;
+
+        var hit = HitTest(pos);
+        PointerOverUi = hit is not null;
+
+        // hover: enter and exit on the nearest handlers up the chain
+        var newHover = hit;
+        if (newHover != _hover)
+        {
+            var oldEnter = Bubble<IPointerExitHandler>(_hover);
+            var newEnter = Bubble<IPointerEnterHandler>(newHover);
+            if (oldEnter is not null && oldEnter != newEnter) Send<IPointerExitHandler>(oldEnter, static (h, e) => h.OnPointerExit(e));
+            if (newEnter is not null && newEnter != Bubble<IPointerEnterHandler>(_hover)) Send<IPointerEnterHandler>(newEnter, static (h, e) => h.OnPointerEnter(e));
+            _hover = newHover;
+        }
+
+        if (input.PointerDown)
+        {
+            _data.PressPosition = pos;
+            _downTarget = Bubble<IPointerDownHandler>(hit);
+            _clickTarget = Bubble<IPointerClickHandler>(hit);
+            _dragTarget = Bubble<IDragHandler>(hit);
+            _dragStarted = false;
+            _data.PointerPress = _downTarget ?? _clickTarget ?? _dragTarget;
+            _data.Dragging = false;
+            if (_data.PointerPress is not null) Selected = _data.PointerPress;
+            Send<IPointerDownHandler>(_downTarget, static (h, e) => h.OnPointerDown(e));
+        }
+
+        if (input.PointerHeld && !input.PointerDown && _dragTarget is not null && input.PointerDelta != Vector2.Zero)
+        {
+            if (!_dragStarted)
+            {
+                _dragStarted = true;
+                _data.Dragging = true;
+                Send<IBeginDragHandler>(Bubble<IBeginDragHandler>(_dragTarget), static (h, e) => h.OnBeginDrag(e));
+            }
+            Send<IDragHandler>(_dragTarget, static (h, e) => h.OnDrag(e));
+        }
+
+        if (input.PointerUp)
+        {
+            Send<IPointerUpHandler>(_downTarget, static (h, e) => h.OnPointerUp(e));
+            if (_clickTarget is not null && hit is not null && hit.Transform.IsChildOf(_clickTarget.Transform))
+                Send<IPointerClickHandler>(_clickTarget, static (h, e) => h.OnPointerClick(e));
+            if (_dragStarted) Send<IEndDragHandler>(Bubble<IEndDragHandler>(_dragTarget), static (h, e) => h.OnEndDrag(e));
+            _downTarget = _clickTarget = _dragTarget = null;
+            _dragStarted = false;
+            _data.Dragging = false;
+            _data.PointerPress = null;
+        }
+
+        if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) && Selected is { } sel && sel && sel.ActiveInHierarchy)
+            Send<ISubmitHandler>(Bubble<ISubmitHandler>(sel), static (h, e) => h.OnSubmit(e));
+    }
+
+    /// <summary>Whether <paramref name="o"/> is the object pressed and still held.</summary>
+    public bool IsPressed(SceneObject o) => _data.PointerPress == o && _host.Input.PointerHeld;
+}

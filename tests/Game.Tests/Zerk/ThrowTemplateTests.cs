@@ -1,0 +1,113 @@
+using System.Numerics;
+using Stickbox.Engine;
+
+namespace Stickbox.Game.Tests.Zerk;
+
+/// <summary>The shipped thrower, knife and arrow templates, thrown end to end.</summary>
+public class ThrowTemplateTests : IDisposable
+{
+    private static readonly string[] Templates =
+        { "Thrower", "Knife", "Arrow", "ArrowShooter", "ExtraArrows", "Crate", "Wall", "Stone", "Background", "SoundController", "HitBlood", "Pop" };
+
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "stickbox-throw-" + Guid.NewGuid().ToString("N"));
+    private readonly ContentLibrary _lib;
+    private ZerkFixture? _f;
+
+    public ThrowTemplateTests()
+    {
+        ZerkThrowArt.Register();
+        ContentLibrary.RegisterComponentAssembly(typeof(Zerk_KNIFE).Assembly);
+        var dst = Path.Combine(_root, "templates", "zerk");
+        Directory.CreateDirectory(dst);
+        foreach (var t in Templates)
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "templates", "zerk", t + ".json"), Path.Combine(dst, t + ".json"));
+        File.WriteAllText(Path.Combine(_root, "build.json"), "{ \"scenes\": [] }");
+        _lib = new ContentLibrary(_root);
+    }
+
+    public void Dispose()
+    {
+        _f?.Dispose();
+        try { Directory.Delete(_root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private ZerkFixture Level(Action<Scene>? build = null)
+    {
+        _f = new ZerkFixture(knives: 3, build: build);
+        _f.Gm.IsKnife = true;
+        SceneObject.Instantiate(_lib.GetTemplate("zerk/Thrower"), new Vector3(-8f, -4f, 0f), Quaternion.Identity);
+        _f.Frames(1);
+        return _f;
+    }
+
+    private SceneObject ThrownKnife() => Assert.Single(_f!.Scene.AllObjects, o => o.Name == "KnifeArrow(Clone)");
+
+    [Fact]
+    public void TemplatesLoadWithEveryReferenceResolved()
+    {
+        Assert.Empty(_lib.ValidateAll());
+        var knife = _lib.GetTemplate("zerk/Knife");
+        // shooters and portals recognise it by "Arrow", arrows by "Knife"
+        Assert.Contains("Arrow", knife.Name, StringComparison.Ordinal);
+        Assert.Contains("Knife", knife.Name, StringComparison.Ordinal);
+        Assert.True(knife.GetComponent<Rigidbody2D>()!.IsBullet);
+        Assert.Contains("Arrow", _lib.GetTemplate("zerk/Arrow").Name, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void FullPowerThrowCrossesTheScreenInAboutOneAndAHalfSeconds()
+    {
+        var f = Level();
+        long release = f.Drag(new Vector2(-2f, 0f), new Vector2(5f, 1f), frames: 8);
+        f.Frames((int)(release - f.Host.FrameCount));
+        var knife = ThrownKnife();
+        float x0 = knife.Transform.Position.X;
+        f.Seconds(1.5f);
+        var p = knife.Transform.Position;
+        Assert.InRange(p.X - x0, 17f, 22f);
+        // still on screen (the view is 10.8 m high around y = 0)
+        Assert.InRange(p.Y, -5.4f, 5.4f);
+    }
+
+    [Fact]
+    public void HalfPowerThrowArcsVisibly()
+    {
+        var f = Level();
+        long release = f.Drag(new Vector2(0f, 0f), new Vector2(3.5f * MathF.Sqrt(0.5f), 3.5f * MathF.Sqrt(0.5f)), frames: 8);
+        f.Frames((int)(release - f.Host.FrameCount));
+        var knife = ThrownKnife();
+        float y0 = knife.Transform.Position.Y, top = y0;
+        bool fell = f.RunUntil(() =>
+        {
+            top = MathF.Max(top, knife.Transform.Position.Y);
+            return knife.Transform.Position.Y < y0;
+        }, 4f);
+        Assert.True(fell);
+        Assert.InRange(top - y0, 1.2f, 4f);
+        Assert.InRange(knife.Transform.Position.X, -6f, 9.6f);
+        // the blade follows the arc: it points downwards on the way down
+        Assert.InRange(knife.Transform.EulerAngles.Z, 270f, 360f);
+    }
+
+    [Fact]
+    public void ScriptedThrowKillsAnEnemyWhichIsCountedOnceAndFades()
+    {
+        Zerk_EnemyScript enemy = null!;
+        var f = Level(_ => enemy = ZerkFixture.Enemy(new Vector2(2f, -3.5f), "Char_Leg", "Char_Torso", "Char_Head", "Char_Top"));
+        Assert.Equal(1, f.Gm.BadPeopleInScene);
+
+        long release = f.Drag(new Vector2(-3f, 0f), new Vector2(3f, 0.6f), frames: 6);
+        f.Frames((int)(release - f.Host.FrameCount));
+        var knife = ThrownKnife();
+        Assert.True(f.RunUntil(() => enemy.IsDead, 2f));
+        Assert.Equal(0, f.Gm.BadPeopleInScene);
+        Assert.StartsWith("Char_", knife.Transform.Parent!.Owner.Name, StringComparison.Ordinal);
+        Assert.Contains("RagdollHitSound", f.Played);
+        Assert.Contains(f.Scene.AllObjects, o => o.Name == "HitBlood(Clone)");
+
+        f.Seconds(1f);
+        var sprite = enemy.Owner.GetComponentInChildren<SpriteRenderer>()!;
+        Assert.InRange(sprite.Color.A, 0.5f, 0.99f);
+        Assert.Equal(0, f.Gm.BadPeopleInScene);
+    }
+}

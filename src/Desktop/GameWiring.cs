@@ -7,10 +7,8 @@ internal static class GameWiring
 {
     public static void Configure(GameHost host)
     {
-        SoundSynth.RegisterDefaults();
-        Stickbox.Game.GameSetup.RegisterArt();
-        // Scene content: the content library and the game's own registration go here.
-
+        Stickbox.Game.GameSetup.Configure(host);
+        // the renderer test scene stays reachable with --scene RenderTest
         DemoScene.Register(host);
     }
 }

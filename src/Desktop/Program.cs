@@ -45,6 +45,13 @@ public static class Program
         {
             return opts.Headless ? RunHeadless(host, opts) : new Window(host, opts).Run();
         }
+        catch (ContentException e)
+        {
+            // the first scene could not be built: say which file is wrong instead of crashing
+            Console.Error.WriteLine($"stickbox: {e.Message}");
+            Log.Error(e.Message, "Stickbox");
+            return 1;
+        }
         finally
         {
             KeyValueStore.Current.Save();

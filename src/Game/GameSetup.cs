@@ -12,10 +12,28 @@ public static class GameSetup
     {
         if (_artRegistered) return;
         _artRegistered = true;
+        SoundSynth.RegisterDefaults();
         ShellArt.Register();
         ZerkThrowArt.Register();
         ZerkCharacterArt.Register();
         ZerkUiArt.Register();
         ZerkMechanismArt.Register();
+    }
+
+    /// <summary>The game's content library (scenes, templates, build list), shared by every host of the process.</summary>
+    public static ContentLibrary Content => _content ??= LoadContent();
+    private static ContentLibrary? _content;
+
+    private static ContentLibrary LoadContent()
+    {
+        ContentLibrary.RegisterComponentAssembly(typeof(GameSetup).Assembly);
+        return new ContentLibrary(ContentLibrary.FindContentRoot());
+    }
+
+    /// <summary>Art, component types and content for a host; physics and UI modules are the host's own.</summary>
+    public static void Configure(GameHost host)
+    {
+        RegisterArt();
+        Content.Install(host);
     }
 }

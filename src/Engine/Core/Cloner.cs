@@ -13,7 +13,7 @@ internal static class Cloner
     public static SceneObject Clone(SceneObject source, Vector3? position, Quaternion? rotation, Transform? parent)
     {
         var host = GameHost.Current;
-        var scene = parent?.Owner.Scene ?? host.ActiveScene
+        var scene = parent?.Owner.Scene ?? host.SceneForNewObjects
             ?? throw new InvalidOperationException("no scene to clone into");
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         host.BeginBatch();
@@ -45,7 +45,17 @@ internal static class Cloner
         }
     }
 
-    private static SceneObject CopyTree(SceneObject src, Scene scene, Dictionary<object, object> map)
+    /// <summary>Copies a tree with its fields into a scene, or into a new template when <paramref name="scene"/> is null.
+    /// Keeps names and placement; the caller runs it inside a batch.</summary>
+    internal static SceneObject CopyInto(SceneObject source, Scene? scene, Dictionary<object, object> map)
+    {
+        var root = CopyTree(source, scene, map);
+        foreach (var (from, to) in map)
+            if (from is Component fc) CopyFields(fc, (Component)to, map);
+        return root;
+    }
+
+    private static SceneObject CopyTree(SceneObject src, Scene? scene, Dictionary<object, object> map)
     {
         var dst = new SceneObject(src.Name, scene) { Tag = src.Tag, Layer = src.Layer };
         if (!src.ActiveSelf) dst.SetActive(false);
@@ -101,6 +111,8 @@ internal static class Cloner
                 foreach (var item in list) copy.Add(Remap(item, et, map));
                 return copy;
             }
+            case ICloneRemap r:
+                return r.CloneRemapped(x => Remap(x, typeof(object), map)!);
             default:
                 return v;
         }

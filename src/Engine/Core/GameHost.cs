@@ -75,6 +75,10 @@ public sealed class GameHost
     public InputState Input { get; }
     public IInputSource? InputSource { get; set; }
     public Scene? ActiveScene { get; private set; }
+    /// <summary>The scene being built by a load, if any; new objects and clones go there.</summary>
+    internal Scene? BuildingScene { get; private set; }
+    /// <summary>Where objects created now belong.</summary>
+    public Scene? SceneForNewObjects => BuildingScene ?? ActiveScene;
     public ISceneSource? SceneSource { get; set; }
     /// <summary>Scene names by build index; a null entry is a reserved slot that loads nothing.</summary>
     public List<string?> BuildList { get; } = new();
@@ -352,28 +356,29 @@ public sealed class GameHost
         {
             op.Frames++;
             op.Progress = Math.Min(0.9f, op.Frames * 0.3f);
-            if (op.Frames > 3) { _asyncLoad = null; LoadNow(op.SceneName); op.Progress = 1f; op.IsDone = true; }
+            if (op.Frames > 3) { _asyncLoad = null; LoadGuarded(op.SceneName, op); }
             return;
         }
         if (_pendingLoad is { } name)
         {
             _pendingLoad = null;
-            if (_asyncLoad is not null) { _asyncLoad.IsDone = true; _asyncLoad.Progress = 1f; _asyncLoad = null; }
-            LoadNow(name);
+            var pendingOp = _asyncLoad;
+            _asyncLoad = null;
+            LoadGuarded(name, pendingOp);
         }
     }
 
-    /// <summary>Replaces the active scene at once (use outside a frame: start-up, tests).</summary>
+    /// <summary>
+    /// Replaces the active scene at once (use outside a frame: start-up, tests). The new scene is built before the old
+    /// one is unloaded, so a scene that fails to build throws and leaves the running scene as it was.
+    /// </summary>
     public void LoadNow(string name)
     {
         if (!IsInBuild(name)) throw new ArgumentException($"scene \"{name}\" is not in the build list");
-        UnloadActive();
         var scene = new Scene(name, BuildList.IndexOf(name));
-        ActiveScene = scene;
-        LevelLoadTime = GameTime;
-        _fixedAccumulator = 0;
-        foreach (var m in _modules) m.SceneCreated(scene);
         BeginBatch();
+        int pendingBefore = PendingActivations.Count;
+        BuildingScene = scene;
         try
         {
             if (_codeScenes.TryGetValue(name, out var build)) build(scene);
@@ -381,18 +386,37 @@ public sealed class GameHost
         }
         catch
         {
-            // a scene that fails to build leaves nothing half-made behind
-            PendingActivations.Clear();
-            BatchDepth = 0;
-            foreach (var o in scene.Objects.ToArray()) o.IsDestroyed = true;
+            BuildingScene = null;
+            // nothing half-made stays behind
+            PendingActivations.RemoveRange(pendingBefore, PendingActivations.Count - pendingBefore);
+            foreach (var o in scene.Objects) { o.IsDestroyed = true; foreach (var c in o.ComponentList) c.IsDestroyed = true; }
             scene.Objects.Clear();
+            BatchDepth--;
             throw;
         }
-        finally
-        {
-            if (BatchDepth > 0) EndBatch();
-        }
+        BuildingScene = null;
+        UnloadActive();
+        ActiveScene = scene;
+        LevelLoadTime = GameTime;
+        _fixedAccumulator = 0;
+        foreach (var m in _modules) m.SceneCreated(scene);
+        EndBatch();
         SceneLoaded?.Invoke(scene);
+    }
+
+    private void LoadGuarded(string name, SceneLoadOperation? op)
+    {
+        try
+        {
+            LoadNow(name);
+        }
+        catch (Exception e)
+        {
+            // a bad scene file must not end the game: the current scene goes on
+            Log.Error($"scene \"{name}\" failed to load: {e.Message}");
+            if (op is not null) op.Failed = true;
+        }
+        if (op is not null) { op.Progress = 1f; op.IsDone = true; }
     }
 
     private void UnloadActive()
@@ -420,5 +444,7 @@ public sealed class SceneLoadOperation
     /// <summary>0 to 1; 1 once the scene is loaded.</summary>
     public float Progress { get; internal set; }
     public bool IsDone { get; internal set; }
+    /// <summary>The scene could not be built; the previous scene is still running.</summary>
+    public bool Failed { get; internal set; }
     internal int Frames;
 }

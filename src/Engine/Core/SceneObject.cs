@@ -14,7 +14,7 @@ public sealed class SceneObject
     private bool _activeSelf = true;
 
     /// <summary>Creates an object in the active scene (or a template when no scene is running).</summary>
-    public SceneObject(string name = "Object") : this(name, GameHost.CurrentOrNull?.ActiveScene) { }
+    public SceneObject(string name = "Object") : this(name, GameHost.CurrentOrNull?.SceneForNewObjects) { }
 
     /// <summary>Creates an object in the given scene; a null scene makes a template.</summary>
     public SceneObject(string name, Scene? scene)

@@ -443,6 +443,8 @@ public sealed class PhysicsWorld : IEngineModule
     {
         var input = _host.Input;
         if (!input.PointerDown || _world is null) return;
+        // a press on a widget belongs to the widget, not to the world behind it
+        if (UiModule.IsPointerOverUi) return;
         var screen = input.PointerPosition;
         var picked = Queries.PickCollider(Physics.ScreenToWorld(screen));
         if (picked is not null)

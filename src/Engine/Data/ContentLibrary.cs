@@ -1,0 +1,274 @@
+using System.Reflection;
+using System.Text.Json;
+
+namespace Stickbox.Engine;
+
+/// <summary>
+/// A content folder: <c>build.json</c> (the build list), <c>scenes/**/*.json</c> (a scene is named by its file name) and
+/// <c>templates/**/*.json</c> (a template is named by its path below templates without ".json", like "zerk/Knife",
+/// or by its bare file name when that is unique). Builds scenes for the host and keeps each template, once loaded,
+/// as a template object outside every scene for components to clone. The format is described in docs/scene-format.md.
+/// </summary>
+public sealed class ContentLibrary : ISceneSource
+{
+    public const string BuildFileName = "build.json";
+    public const string ScenesFolder = "scenes";
+    public const string TemplatesFolder = "templates";
+
+    private static readonly JsonDocumentOptions JsonOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private readonly List<string?> _buildList = new();
+    private readonly Dictionary<string, string> _sceneFiles = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _templateFiles = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<string>> _templatesByFileName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
+    private readonly List<string> _cachedOrder = new();
+    // templates being built, innermost last, with their root once it exists
+    private readonly List<string> _loading = new();
+    private readonly Dictionary<string, SceneObject?> _loadingRoots = new(StringComparer.Ordinal);
+
+    /// <summary>Reads the build list and indexes the scene and template files of <paramref name="root"/>.</summary>
+    /// <exception cref="ContentException">build.json is missing or malformed, or two scene files share a name.</exception>
+    public ContentLibrary(string root)
+    {
+        Root = Path.GetFullPath(root);
+        ReadBuildList();
+        foreach (var (rel, name) in Files(ScenesFolder))
+        {
+            var bare = name[(name.LastIndexOf('/') + 1)..];
+            if (_sceneFiles.TryGetValue(bare, out var other))
+                throw new ContentException(rel, "$", $"the scene name \"{bare}\" is also used by {other}; scene file names must be unique");
+            _sceneFiles[bare] = rel;
+        }
+        foreach (var (rel, name) in Files(TemplatesFolder))
+        {
+            _templateFiles[name] = rel;
+            var bare = name[(name.LastIndexOf('/') + 1)..];
+            if (!_templatesByFileName.TryGetValue(bare, out var list)) _templatesByFileName[bare] = list = new List<string>();
+            list.Add(name);
+        }
+    }
+
+    /// <summary>The "content" folder next to the executable, where the game project copies its content.</summary>
+    public static string FindContentRoot()
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "content");
+        return Directory.Exists(dir) ? dir : throw new DirectoryNotFoundException($"no content folder next to the executable ({dir})");
+    }
+
+    /// <summary>Lets data name the component types of <paramref name="assembly"/> (the game's); the engine's are always allowed.</summary>
+    public static void RegisterComponentAssembly(Assembly assembly) => ContentTypes.Register(assembly);
+
+    public string Root { get; }
+    /// <summary>Scene names by build index; null is a reserved slot.</summary>
+    public IReadOnlyList<string?> BuildList => _buildList;
+    public IEnumerable<string> SceneNames => _sceneFiles.Keys.Order(StringComparer.Ordinal);
+    public IEnumerable<string> TemplateNames => _templateFiles.Keys.Order(StringComparer.Ordinal);
+
+    /// <summary>Makes this library the host's scene source and its build list the host's (scenes registered by code stay, after it).</summary>
+    public void Install(GameHost host)
+    {
+        var extra = host.BuildList.Where(n => n is not null && !_buildList.Contains(n)).ToList();
+        host.BuildList.Clear();
+        host.BuildList.AddRange(_buildList);
+        host.BuildList.AddRange(extra);
+        host.SceneSource = this;
+    }
+
+    public bool CanBuild(string name) => _sceneFiles.ContainsKey(name);
+
+    /// <summary>Builds the scene's objects into <paramref name="scene"/>; run it inside the host's batch (GameHost.LoadNow does).</summary>
+    /// <exception cref="ContentException">The scene file or a template it uses is bad.</exception>
+    public void Build(string name, Scene scene)
+    {
+        if (!_sceneFiles.TryGetValue(name, out var rel))
+            throw new ContentException($"{ScenesFolder}/{name}.json", "$", $"there is no scene file named \"{name}\"");
+        using var doc = Parse(rel);
+        new FileBuilder(this, rel, scene).BuildScene(new JNode(doc.RootElement, "$", rel));
+    }
+
+    /// <summary>The template object of that name, loaded on first use.</summary>
+    /// <exception cref="ContentException">No such template, or its file (or one it uses) is bad.</exception>
+    public SceneObject GetTemplate(string name)
+    {
+        var key = TemplateKey(name, detail => new ContentException($"{TemplatesFolder}/{name}.json", "$", detail));
+        if (_loadingRoots.ContainsKey(key))
+            throw new ContentException(_templateFiles[key], "$", $"the template \"{key}\" is still being loaded");
+        return LoadTemplate(key);
+    }
+
+    /// <summary>
+    /// Loads every template and scene of the folder without running any component callback, and returns the errors:
+    /// bad files, and build list entries without a scene file.
+    /// </summary>
+    public IReadOnlyList<string> ValidateAll()
+    {
+        var errors = new List<string>();
+        ContentLibrary probe;
+        try { probe = new ContentLibrary(Root); }
+        catch (ContentException e) { return new[] { e.Message }; }
+        for (int i = 0; i < probe._buildList.Count; i++)
+            if (probe._buildList[i] is { } n && !probe._sceneFiles.ContainsKey(n))
+                errors.Add(new ContentException(BuildFileName, $"$.scenes[{i}]", $"no scene file is named \"{n}\"").Message);
+        foreach (var t in probe.TemplateNames)
+        {
+            try { probe.GetTemplate(t); }
+            catch (ContentException e) { errors.Add(e.Message); }
+        }
+        foreach (var s in probe.SceneNames)
+        {
+            try { probe.BuildDetached(s); }
+            catch (ContentException e) { errors.Add(e.Message); }
+        }
+        return errors.Distinct().ToList();
+    }
+
+    /// <summary>Builds a scene into a scene that is never loaded, then drops it; no callback runs.</summary>
+    private void BuildDetached(string name)
+    {
+        var host = GameHost.CurrentOrNull;
+        var scene = new Scene(name, -1);
+        int mark = host?.PendingActivations.Count ?? 0;
+        host?.BeginBatch();
+        try { Build(name, scene); }
+        finally
+        {
+            if (host is not null)
+            {
+                host.PendingActivations.RemoveRange(mark, host.PendingActivations.Count - mark);
+                host.EndBatch();
+            }
+            foreach (var o in scene.Objects) o.IsDestroyed = true;
+            scene.Objects.Clear();
+            scene.IsUnloaded = true;
+        }
+    }
+
+    // ---- templates ------------------------------------------------------------------------
+
+    /// <summary>A template placed as an object: it must be complete, so one that is still loading is a cycle.</summary>
+    internal SceneObject TemplateForInstance(JNode at, string name)
+    {
+        var key = TemplateKey(name, at.Error);
+        int i = _loading.IndexOf(key);
+        if (i >= 0) throw at.Error($"template cycle: {string.Join(" -> ", _loading.Skip(i).Append(key))}");
+        return LoadTemplateAt(at, key);
+    }
+
+    /// <summary>A template named by a field; one still loading (a template that spawns itself) is returned as it is.</summary>
+    internal SceneObject TemplateForReference(JNode at, string name, out bool stillLoading)
+    {
+        var key = TemplateKey(name, at.Error);
+        stillLoading = _loadingRoots.TryGetValue(key, out var root);
+        if (stillLoading)
+            return root ?? throw at.Error($"template cycle: \"{key}\" is referenced while its root object is being made");
+        return LoadTemplateAt(at, key);
+    }
+
+    private SceneObject LoadTemplateAt(JNode at, string key)
+    {
+        try { return LoadTemplate(key); }
+        catch (ContentException e) when (e.File != at.File) { throw e.UsedBy(at.File, at.Path); }
+    }
+
+    private string TemplateKey(string name, Func<string, ContentException> fail)
+    {
+        if (_templateFiles.ContainsKey(name)) return name;
+        if (!name.Contains('/') && _templatesByFileName.TryGetValue(name, out var list))
+        {
+            if (list.Count == 1) return list[0];
+            throw fail($"the template name \"{name}\" is ambiguous; use one of: {string.Join(", ", list)}");
+        }
+        var near = _templateFiles.Keys.FirstOrDefault(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase));
+        throw fail($"missing template: no file {TemplatesFolder}/{name}.json" + (near is null ? "" : $" (did you mean \"{near}\"?)"));
+    }
+
+    private SceneObject LoadTemplate(string key)
+    {
+        if (_templates.TryGetValue(key, out var done)) return done;
+        bool outermost = _loading.Count == 0;
+        int mark = _cachedOrder.Count;
+        _loading.Add(key);
+        _loadingRoots[key] = null;
+        try
+        {
+            var rel = _templateFiles[key];
+            using var doc = Parse(rel);
+            var builder = new FileBuilder(this, rel, scene: null, onRoot: r => _loadingRoots[key] = r);
+            var root = builder.BuildTemplate(new JNode(doc.RootElement, "$", rel), key[(key.LastIndexOf('/') + 1)..]);
+            _templates[key] = root;
+            _cachedOrder.Add(key);
+            return root;
+        }
+        catch
+        {
+            // templates finished during this load may point into the one that failed: forget them all
+            if (outermost)
+            {
+                for (int i = mark; i < _cachedOrder.Count; i++) _templates.Remove(_cachedOrder[i]);
+                _cachedOrder.RemoveRange(mark, _cachedOrder.Count - mark);
+            }
+            throw;
+        }
+        finally
+        {
+            _loading.RemoveAt(_loading.Count - 1);
+            _loadingRoots.Remove(key);
+        }
+    }
+
+    // ---- files ------------------------------------------------------------------------------
+
+    private void ReadBuildList()
+    {
+        if (!File.Exists(Path.Combine(Root, BuildFileName)))
+            throw new ContentException(BuildFileName, "$", "the content folder has no build list file");
+        using var doc = Parse(BuildFileName);
+        var root = new JNode(doc.RootElement, "$", BuildFileName);
+        root.OnlyKeys("a build list", "scenes");
+        if (!root.TryGet("scenes", out var scenes)) throw root.Error("a build list needs \"scenes\": [names or null]");
+        foreach (var item in scenes.Items())
+        {
+            if (item.IsNull) { _buildList.Add(null); continue; }
+            var name = item.AsName("a scene name or null (a reserved slot)");
+            if (name.Contains('/') || name.Contains('\\')) throw item.Expected("a scene name (the file name, without folders)");
+            int before = _buildList.IndexOf(name);
+            if (before >= 0) throw item.Error($"the scene \"{name}\" is already listed at index {before}");
+            _buildList.Add(name);
+        }
+    }
+
+    /// <summary>JSON files below a folder of the root: (path relative to the root, name relative to the folder without ".json").</summary>
+    private IEnumerable<(string Rel, string Name)> Files(string folder)
+    {
+        var dir = Path.Combine(Root, folder);
+        if (!Directory.Exists(dir)) yield break;
+        var files = Directory.GetFiles(dir, "*.json", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(dir, f).Replace('\\', '/'))
+            .Order(StringComparer.Ordinal);
+        foreach (var f in files) yield return ($"{folder}/{f}", f[..^".json".Length]);
+    }
+
+    internal JsonDocument Parse(string rel)
+    {
+        string text;
+        try { text = File.ReadAllText(Path.Combine(Root, rel)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(rel, "$", $"the file cannot be read ({e.GetType().Name})");
+        }
+        try { return JsonDocument.Parse(text, JsonOptions); }
+        catch (JsonException e)
+        {
+            var msg = e.Message;
+            int cut = msg.IndexOf(" LineNumber:", StringComparison.Ordinal);
+            if (cut > 0) msg = msg[..cut];
+            throw new ContentException(rel, "$",
+                $"malformed JSON at line {(e.LineNumber ?? 0) + 1}, column {(e.BytePositionInLine ?? 0) + 1}: {msg}");
+        }
+    }
+}

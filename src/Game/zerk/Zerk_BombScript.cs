@@ -1,8 +1,111 @@
 namespace Stickbox.Game;
 
+using System.Numerics;
 using Stickbox.Engine;
 
-// Placeholder until its owner lands the full component.
+/// <summary>The thrown bomb: counts its fuse down, sticks to a live enemy it hits, and blows up below one second.</summary>
 public class Zerk_BombScript : Component
 {
+    public RadialForceField2D? thisPointEffecter;
+    public CircleCollider2D? tntCollider;
+    public CircleCollider2D? explosionRadiusCollider;
+    public SceneObject? ExplosionEffect;
+    public CircleCollider2D? detectother;
+    public float DelayTime;
+    public TextMesh? TimeText;
+    [NotAuthored] public Rigidbody2D? thisRigidBody;
+
+    [Authored] private SceneObject? hitEffect = null;
+
+    public override void OnEnable()
+    {
+        thisRigidBody = GetComponent<Rigidbody2D>();
+    }
+
+    public override void Update()
+    {
+        DelayTime -= Time.DeltaTime;
+        if (TimeText != null) TimeText.Text = ((int)MathF.Round(DelayTime, MidpointRounding.ToEven)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (DelayTime >= 1f) return;
+        Explode();
+    }
+
+    private void Explode()
+    {
+        if (tntCollider != null) tntCollider.Enabled = false;
+        if (explosionRadiusCollider != null) explosionRadiusCollider.Enabled = true;
+        if (thisPointEffecter != null) thisPointEffecter.Enabled = true;
+        if (ExplosionEffect != null) Instantiate(ExplosionEffect, Transform.Position, Quaternion.Identity);
+        var sprite = GetComponent<SpriteRenderer>();
+        if (sprite != null) sprite.Enabled = false;
+        if (detectother != null) detectother.Enabled = true;
+        FindFirst<Zerk_SoundControl>()?.ExplosionSound?.Play();
+        Destroy(Owner, 0.05f);
+    }
+
+    public override void OnDestroy()
+    {
+        var gm = FindFirst<Zerk_GameManager>();
+        if (gm != null && gm.bombs.Count > 0) gm.bombs.RemoveAt(0);
+    }
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        var x = collision.OtherObject;
+        string name = x.Name;
+        if (name.Contains("Allie", StringComparison.Ordinal))
+        {
+            var gm = FindFirst<Zerk_GameManager>();
+            if (gm != null)
+            {
+                gm.KnifeOfLevel = 0;
+                gm.BombOfLevel = 0;
+                gm.BaloonOfLevel = 0;
+                gm.GameOver = true;
+            }
+            FindFirst<Zerk_SoundControl>()?.RagdollHitSound?.Play();
+        }
+        if (!name.Contains("Char", StringComparison.Ordinal)) return;
+        var enemy = x.Transform.Parent?.Owner.GetComponent<Zerk_EnemyScript>();
+        if (enemy == null || enemy.IsDead) return;
+
+        if (thisRigidBody != null) thisRigidBody.Velocity = new Vector2(1f, 1f);
+        Transform.SetParent(collision.OtherBodyObject.Transform, keepWorld: true);
+        Destroy(thisRigidBody);
+        FindFirst<Zerk_SoundControl>()?.RagdollHitSound?.Play();
+        if (collision.ContactCount > 0) ZerkFx.Spawn(hitEffect, collision.GetContact(0));
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        var x = other.Owner;
+        string name = x.Name;
+        Log.Info(name);
+        if (name.Contains("TNT", StringComparison.Ordinal))
+            foreach (var tnt in x.GetComponents<Zerk_TNTScript>()) tnt.Explode = true;
+        if (!name.Contains("Char", StringComparison.Ordinal) && !name.Contains("Allie", StringComparison.Ordinal)) return;
+        ZerkHazards.Detach(x);
+        Zerk_EnemyScript.Kill(x.Transform.Parent?.Owner.GetComponent<Zerk_EnemyScript>());
+    }
+}
+
+/// <summary>Steps the explosives and the spike ball share.</summary>
+internal static class ZerkHazards
+{
+    /// <summary>Cuts a body part loose from its ragdoll.</summary>
+    public static void Detach(SceneObject part)
+    {
+        foreach (var hinge in part.GetComponents<HingeJoint2D>()) hinge.Enabled = false;
+    }
+
+    /// <summary>Empties the three weapon counts, balloons first, as the TNT blast and the spike ball do.</summary>
+    public static Zerk_GameManager? EmptyWeapons()
+    {
+        var gm = Component.FindFirst<Zerk_GameManager>();
+        if (gm == null) return null;
+        gm.BaloonOfLevel = 0;
+        gm.BombOfLevel = 0;
+        gm.KnifeOfLevel = 0;
+        return gm;
+    }
 }

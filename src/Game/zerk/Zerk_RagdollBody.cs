@@ -1,0 +1,72 @@
+namespace Stickbox.Game;
+
+using Stickbox.Engine;
+
+/// <summary>Holds a character's body parts still until <see cref="ActivateRigidbody"/> lets them fall as a ragdoll.</summary>
+public class Zerk_RagdollBody : Component
+{
+    public Rigidbody2D[] bodypart = Array.Empty<Rigidbody2D>();
+
+    public override void OnEnable()
+    {
+        foreach (var rb in bodypart)
+            if (rb != null) rb.BodyType = RigidbodyType2D.Static;
+    }
+
+    public void ActivateRigidbody()
+    {
+        foreach (var rb in bodypart)
+            if (rb != null) rb.BodyType = RigidbodyType2D.Dynamic;
+    }
+}
+
+/// <summary>
+/// The authored binding that calls <see cref="Zerk_RagdollBody.ActivateRigidbody"/> on a standing character:
+/// placed on each body part, it wakes the whole body when something moving touches the part, when the part is cut
+/// loose, or when its enemy dies.
+/// </summary>
+public class Zerk_RagdollWake : Component
+{
+    public Zerk_RagdollBody? ragdoll;
+    private Zerk_EnemyScript? enemy;
+    private bool woken;
+
+    public override void Start()
+    {
+        ragdoll ??= GetComponentInParent<Zerk_RagdollBody>();
+        enemy = GetComponentInParent<Zerk_EnemyScript>();
+        if (ragdoll == null || PhysicsWorld.Current is null) return;
+        // limbs overlap the torso: parts of one body never push each other apart
+        foreach (var own in GetComponents<Collider>())
+            foreach (var other in ragdoll.GetComponentsInChildren<Collider>())
+                if (other.Owner != Owner) Physics.IgnoreCollision(own, other);
+    }
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.Rigidbody;
+        if (other != null && other.BodyType == RigidbodyType2D.Dynamic) Wake();
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        // standing characters only meet triggers that mean harm: blasts, borders
+        Wake();
+    }
+
+    public override void Update()
+    {
+        if (woken) return;
+        if (enemy != null && enemy.IsDead) { Wake(); return; }
+        foreach (var hinge in GetComponents<HingeJoint2D>())
+            if (!hinge.Enabled) { Wake(); return; }
+    }
+
+    private void Wake()
+    {
+        if (woken || ragdoll == null) return;
+        woken = true;
+        ragdoll.ActivateRigidbody();
+        foreach (var w in ragdoll.GetComponentsInChildren<Zerk_RagdollWake>()) w.woken = true;
+    }
+}

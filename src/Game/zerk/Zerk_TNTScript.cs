@@ -1,0 +1,58 @@
+namespace Stickbox.Game;
+
+using Stickbox.Engine;
+using Quaternion = System.Numerics.Quaternion;
+
+/// <summary>A TNT block: blows up once its <see cref="Explode"/> flag is set, and sets off TNT and bombs in reach.</summary>
+public class Zerk_TNTScript : Component
+{
+    public RadialForceField2D? thisPointEffecter;
+    public PolygonCollider2D? tntCollider;
+    public CircleCollider2D? explosionRadiusCollider;
+    public bool Explode;
+    public SceneObject? ExplosionEffect;
+    public CircleCollider2D? detectother;
+
+    public override void Update()
+    {
+        if (!Explode) return;
+        if (tntCollider != null) tntCollider.Enabled = false;
+        if (explosionRadiusCollider != null) explosionRadiusCollider.Enabled = true;
+        if (thisPointEffecter != null) thisPointEffecter.Enabled = true;
+        if (ExplosionEffect != null) Instantiate(ExplosionEffect, Transform.Position, Quaternion.Identity);
+        var sprite = GetComponent<SpriteRenderer>();
+        if (sprite != null) sprite.Enabled = false;
+        if (detectother != null) detectother.Enabled = true;
+        Destroy(Owner, 0.05f);
+        FindFirst<Zerk_SoundControl>()?.ExplosionSound?.Play();
+    }
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.OtherObject.Name.Contains("Spike", StringComparison.Ordinal)) Explode = true;
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        var x = other.Owner;
+        string name = x.Name;
+        Log.Info(name);
+        if (name.Contains("TNT", StringComparison.Ordinal))
+            foreach (var tnt in x.GetComponents<Zerk_TNTScript>()) tnt.Explode = true;
+        if (name.Contains("Bomb", StringComparison.Ordinal))
+            foreach (var bomb in x.GetComponents<Zerk_BombScript>()) bomb.DelayTime = 0f;
+        if (name.Contains("Char", StringComparison.Ordinal))
+        {
+            var parent = x.Transform.Parent?.Owner;
+            var enemy = parent?.GetComponent<Zerk_EnemyScript>();
+            if (enemy == null || enemy.IsDead) return;
+            ZerkHazards.Detach(x);
+            foreach (var e in parent!.GetComponents<Zerk_EnemyScript>()) Zerk_EnemyScript.Kill(e);
+        }
+        if (name.Contains("Allie", StringComparison.Ordinal))
+        {
+            ZerkHazards.Detach(x);
+            ZerkHazards.EmptyWeapons();
+        }
+    }
+}

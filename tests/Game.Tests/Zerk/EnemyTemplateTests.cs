@@ -1,0 +1,137 @@
+using System.Numerics;
+using Stickbox.Engine;
+
+namespace Stickbox.Game.Tests.Zerk;
+
+/// <summary>The shipped stickman, balloon, bomb, TNT and effect templates, played headless on a floor.</summary>
+public class EnemyTemplateTests : HazardTestBase
+{
+    private readonly string _content = Path.Combine(Path.GetTempPath(), "stickbox-content-" + Guid.NewGuid().ToString("N"));
+    private readonly ContentLibrary _lib;
+
+    public EnemyTemplateTests()
+    {
+        GameSetup.RegisterArt();
+        SoundSynth.RegisterDefaults();
+        ContentLibrary.RegisterComponentAssembly(typeof(Zerk_BombScript).Assembly);
+        var shipped = Path.Combine(AppContext.BaseDirectory, "content", "templates");
+        foreach (var file in Directory.GetFiles(shipped, "*.json", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(_content, "templates", Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        File.WriteAllText(Path.Combine(_content, "build.json"), """{ "scenes": [] }""");
+        _lib = new ContentLibrary(_content);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        try { Directory.Delete(_content, recursive: true); } catch (IOException) { }
+    }
+
+    private SceneObject Place(string template, float x, float y)
+        => Component.Instantiate(_lib.GetTemplate(template), new Vector3(x, y, 0f), Quaternion.Identity);
+
+    [Theory]
+    [InlineData("zerk/EnemyStickman", "Char", true)]
+    [InlineData("zerk/FriendStickman", "Allie", false)]
+    public void AStickmanIsTenNamedPartsThatStandStillUntilSomethingReachesThem(string template, string word, bool enemy)
+    {
+        SceneObject man = null!;
+        Load(s => { Ground(s); man = Component.Instantiate(_lib.GetTemplate(template), new Vector3(0f, 0f, 0f), Quaternion.Identity); });
+        var parts = man.Transform.Children.Select(c => c.Owner).ToList();
+        Assert.Equal(10, parts.Count);
+        Assert.All(parts, p =>
+        {
+            Assert.Contains(word, p.Name, StringComparison.Ordinal);
+            Assert.NotNull(p.GetComponent<SpriteRenderer>());
+            Assert.NotNull(p.GetComponent<Collider>());
+        });
+        Assert.Equal(9, man.GetComponentsInChildren<HingeJoint2D>().Count);
+        Assert.Equal(enemy, man.GetComponent<Zerk_EnemyScript>() != null);
+
+        var head = parts.Single(p => p.Name.EndsWith("Head", StringComparison.Ordinal));
+        float standing = head.Transform.Position.Y;
+        Seconds(2f);
+        Assert.Equal(standing, head.Transform.Position.Y);
+
+        man.GetComponent<Zerk_RagdollBody>()!.ActivateRigidbody();
+        Seconds(2f);
+        Assert.True(head.Transform.Position.Y < standing - 0.5f, $"head at {head.Transform.Position.Y}");
+        // the collapsed body lies on the floor, all in one piece
+        Assert.All(parts, p => Assert.InRange(p.Transform.Position.Y, -0.1f, standing));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void ABombBlastKillsAStandingEnemyAndThrowsHisPartsAbout()
+    {
+        SceneObject man = null!;
+        Zerk_BombScript bomb = null!;
+        Load(s =>
+        {
+            Ground(s);
+            man = Place("zerk/EnemyStickman", 0f, 0f);
+            bomb = Place("zerk/Bomb", -1.2f, 0.3f).GetComponent<Zerk_BombScript>()!;
+            bomb.DelayTime = 1.5f;
+            Place("zerk/SoundController", 0f, 0f);
+        });
+        Assert.Contains("Bomb", bomb.Name, StringComparison.Ordinal);
+        Assert.Equal(1, Gm.BadPeopleInScene);
+
+        Assert.True(FramesUntil(() => bomb.Owner.IsDestroyed, 64) > 0);
+        Frames(2);
+        Assert.True(man.GetComponent<Zerk_EnemyScript>()!.IsDead);
+        Assert.Equal(0, Gm.BadPeopleInScene);
+        Assert.True(man.GetComponentsInChildren<Rigidbody2D>().Any(rb => rb.Velocity.X > 2f), string.Join(" ", man.GetComponentsInChildren<Rigidbody2D>().Select(r => $"{r.BodyType}{r.Velocity}")));
+
+        Assert.NotEmpty(Named("Explosion(Clone)"));
+        Seconds(1.1f);
+        Assert.Empty(Named("Explosion(Clone)"));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void TntBlocksSideBySideGoOffTogetherAndTakeTheEnemyWithThem()
+    {
+        SceneObject man = null!;
+        var blocks = new List<Zerk_TNTScript>();
+        Load(s =>
+        {
+            Ground(s);
+            for (int i = 0; i < 3; i++) blocks.Add(Place("zerk/TNT", -6f + i * 2.2f, 0.5f).GetComponent<Zerk_TNTScript>()!);
+            man = Place("zerk/EnemyStickman", -0.2f, 0f);
+        });
+        Frames(10);
+        blocks[0].Explode = true;
+        Seconds(1f);
+        Assert.All(blocks, b => Assert.True(b.Owner.IsDestroyed));
+        Assert.True(man.GetComponent<Zerk_EnemyScript>()!.IsDead);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void AThrownBalloonTiesOntoAStandingEnemyAndCarriesHimUpIntoTheBorder()
+    {
+        SceneObject man = null!;
+        Zerk_Baloon2 balloon = null!;
+        Load(s =>
+        {
+            Ground(s);
+            Place("zerk/Borders", 0f, 0f);
+            man = Place("zerk/EnemyStickman", 0f, 0f);
+            var b = Place("zerk/Balloon", -3f, 1.1f);
+            b.Transform.LocalScale = new Vector3(0.4f);
+            b.GetComponent<Rigidbody2D>()!.AddForce(new Vector2(0.6f * 1200f * 2f, 0f));
+            balloon = b.GetComponent<Zerk_Baloon2>()!;
+        });
+        Assert.True(FramesUntil(() => balloon.Collided, 64) > 0);
+        Assert.Contains(balloon.Owner, man.GetComponent<Zerk_EnemyScript>()!.connectedbaloons);
+        var torso = man.Transform.GetChild(0);
+        Assert.True(FramesUntil(() => man.GetComponent<Zerk_EnemyScript>()!.IsDead, 6 * Fps) > 0,
+            $"torso at {torso.Position}, balloon at {balloon.Transform.Position} {balloon.GetComponent<Rigidbody2D>()!.BodyType} {string.Join(",", man.GetComponentsInChildren<Rigidbody2D>().Select(r => r.BodyType))}");
+        Assert.Empty(Errors);
+    }
+}

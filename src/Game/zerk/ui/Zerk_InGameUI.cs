@@ -1,8 +1,187 @@
 namespace Stickbox.Game;
 
+using System.Globalization;
 using Stickbox.Engine;
 
-// Placeholder until its owner lands the full component.
+/// <summary>
+/// The Zerk level's HUD and referee: shows the counts, selects weapons, pauses, and after a delay shows
+/// the win panel (no enemy left) or decides the lose panel (nothing left to throw and no bomb alive).
+/// </summary>
 public class Zerk_InGameUI : Component
 {
+    public const string FailKey = "Fail";
+    public const string NextKey = "Next";
+
+    public UiText? LevelNO;
+    public SceneObject? LevelModeHUD;
+    public SceneObject? GameOverUi;
+    public SceneObject? GameWonUi;
+    public SceneObject? PauseUi;
+    public UiText? ScoreText;
+    public UiText? KnifeCount;
+    public UiText? BaloonCount;
+    public UiText? BombCount;
+    private Zerk_GameManager? gameManager;
+    private float x = 1f;
+    public SceneObject? selectedknife;
+    public SceneObject? selectedbaloon;
+    public SceneObject? selectedbomb;
+    /// <summary>Where the promotion buttons lead (a template carrying <see cref="ZerkStoreLinks"/>).</summary>
+    public SceneObject? StoreLinks;
+
+    // Game-clock time of the last scheduling: while paused the clock stands still, and a second call
+    // due at the same moment would change nothing, so it is not queued again.
+    private double _winScheduledAt = double.NaN;
+    private double _loseScheduledAt = double.NaN;
+    private string? _lastLoseLine;
+    private float _levelOutlineAlpha;
+
+    public override void Awake()
+    {
+        Show(LevelModeHUD, true);
+        Show(GameOverUi, false);
+        Show(PauseUi, false);
+        Show(GameWonUi, false);
+        gameManager = FindFirst<Zerk_GameManager>();
+        _levelOutlineAlpha = LevelNO?.OutlineColor.A ?? 0f;
+    }
+
+    public override void Start()
+    {
+        var gm = gameManager;
+        if (gm is null) return;
+        if (gm.KnifeOfLevel >= 1) ArrowButton();
+        else if (gm.BombOfLevel >= 1) BombButton();
+        else if (gm.BaloonOfLevel >= 1) BaloonButton();
+    }
+
+    public override void Update()
+    {
+        var gm = gameManager;
+        if (gm is null) return;
+
+        SetText(KnifeCount, gm.KnifeOfLevel);
+        SetText(BombCount, gm.BombOfLevel);
+        SetText(BaloonCount, gm.BaloonOfLevel);
+
+        if (x < 0.1f) x = 0f;
+        x *= 1f - Math.Clamp(Time.DeltaTime, 0f, 1f);
+        if (LevelNO is not null)
+        {
+            LevelNO.Color = Color.White.WithAlpha(x);
+            // an opaque outline would stay behind as a dark ghost of the number
+            LevelNO.OutlineColor = LevelNO.OutlineColor.WithAlpha(_levelOutlineAlpha * x);
+        }
+        SetText(LevelNO, SceneManager.ActiveSceneBuildIndex);
+        SetText(ScoreText, gm.BadPeopleInScene);
+
+        if (gm.KnifeOfLevel == 0 && gm.BaloonOfLevel == 0 && gm.BombOfLevel == 0 && gm.bombs.Count == 0)
+        {
+            var line = string.Create(CultureInfo.InvariantCulture, $"{(gm.GameOver ? "True" : "False")}  {gm.KnifeOfLevel}  {gm.BadPeopleInScene}");
+            // the same line every frame would only flood the log
+            if (line != _lastLoseLine) { Log.Info(line, Name); _lastLoseLine = line; }
+            ScheduleOnce(nameof(Gameover), 2f, ref _loseScheduledAt);
+        }
+
+        if (!gm.GameOver && gm.BadPeopleInScene <= 0 && !IsShown(GameWonUi) && !IsShown(GameOverUi))
+            ScheduleOnce(nameof(Active), 1f, ref _winScheduledAt);
+    }
+
+    private void ScheduleOnce(string method, float delay, ref double lastAt)
+    {
+        double now = GameHost.Current.GameTime;
+        if (now == lastAt) return;
+        lastAt = now;
+        Invoke(method, delay);
+    }
+
+    // ---- weapon buttons ------------------------------------------------------------------
+
+    public void ArrowButton() => Select(knife: true, bomb: false, baloon: false);
+    public void BombButton() => Select(knife: false, bomb: true, baloon: false);
+    public void BaloonButton() => Select(knife: false, bomb: false, baloon: true);
+
+    private void Select(bool knife, bool bomb, bool baloon)
+    {
+        if (gameManager is { } gm)
+        {
+            gm.IsKnife = knife;
+            gm.IsBomb = bomb;
+            gm.IsBaloon = baloon;
+        }
+        Show(selectedknife, knife);
+        Show(selectedbomb, bomb);
+        Show(selectedbaloon, baloon);
+    }
+
+    // ---- pause, restart, home, next --------------------------------------------------------
+
+    public void PauseButton()
+    {
+        Time.TimeScale = 0f;
+        Show(LevelModeHUD, false);
+        Show(PauseUi, true);
+    }
+
+    public void Resume()
+    {
+        Time.TimeScale = 1f;
+        Show(LevelModeHUD, true);
+        Show(PauseUi, false);
+    }
+
+    public void Restart()
+    {
+        Time.TimeScale = 1f;
+        SceneManager.LoadScene(SceneManager.ActiveSceneName);
+    }
+
+    public void HomeButton()
+    {
+        Time.TimeScale = 1f;
+        SceneManager.LoadScene(ZerkScenes.MainMenu);
+    }
+
+    /// <summary>Goes on to the next level by build index; after the last shipped level, back to the level menu.</summary>
+    public void NextLevel()
+    {
+        var next = ZerkScenes.NextLevelAfter(SceneManager.ActiveSceneBuildIndex);
+        SceneManager.LoadSceneAsync(next ?? ZerkScenes.LevelMenu);
+        ZerkProgress.Advance(NextKey);
+    }
+
+    public void OpenPromoA() => ZerkStoreLinks.Open(StoreLinks, l => l.PromoA);
+    public void OpenPromoB() => ZerkStoreLinks.Open(StoreLinks, l => l.PromoB);
+    public void OpenPromoC() => ZerkStoreLinks.Open(StoreLinks, l => l.PromoC);
+
+    // ---- outcome ---------------------------------------------------------------------------
+
+    public void Active()
+    {
+        if (IsShown(GameWonUi)) return;
+        Show(GameWonUi, true);
+        if (gameManager is { } gm) gm.gamewin = true;
+    }
+
+    public void Gameover()
+    {
+        var gm = gameManager;
+        if (gm is null) return;
+        if (gm.BadPeopleInScene <= 0) { Active(); return; }
+        if (IsShown(GameOverUi)) return;
+        Show(GameOverUi, true);
+        ZerkProgress.Advance(FailKey);
+        gm.GameOver = true;
+    }
+
+    // ---- helpers ---------------------------------------------------------------------------
+
+    private static bool IsShown(SceneObject? o) => o is not null && o.ActiveSelf;
+
+    private static void Show(SceneObject? o, bool on) { if (o is not null) o.SetActive(on); }
+
+    private static void SetText(UiText? label, int value)
+    {
+        if (label is not null) label.Text = value.ToString(CultureInfo.InvariantCulture);
+    }
 }

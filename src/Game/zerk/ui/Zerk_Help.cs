@@ -1,0 +1,22 @@
+namespace Stickbox.Game;
+
+using Stickbox.Engine;
+
+/// <summary>A help panel that shows only in its one level and hides once the level is won or lost.</summary>
+public class Zerk_Help : Component
+{
+    public string levelname = "";
+    private Zerk_GameManager? _gameManager;
+
+    public override void OnEnable()
+    {
+        _gameManager ??= FindFirst<Zerk_GameManager>();
+        if (!string.Equals(SceneManager.ActiveSceneName, levelname, StringComparison.Ordinal))
+            Owner.SetActive(false);
+    }
+
+    public override void Update()
+    {
+        if (_gameManager is { } gm && (gm.GameOver || gm.gamewin)) Owner.SetActive(false);
+    }
+}

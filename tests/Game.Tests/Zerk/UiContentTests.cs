@@ -1,0 +1,123 @@
+using System.Text.Json;
+using Stickbox.Engine;
+using Stickbox.Game;
+
+namespace Stickbox.Game.Tests.Zerk;
+
+/// <summary>The shipped in-game UI template and the menu scenes, loaded from their files and played headless.</summary>
+public class UiContentTests : LevelTestBase
+{
+    private static readonly string[] Files =
+    {
+        "scenes/Zerk_LevelMenu.json", "scenes/InfiniteMode.json",
+        "templates/zerk/ui/Zerk_InGameUI.json", "templates/zerk/ui/Zerk_LevelButton.json", "templates/zerk/ui/Zerk_StoreLinks.json",
+    };
+
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "stickbox-ui-content-" + Guid.NewGuid().ToString("N"));
+    private ContentLibrary _lib = null!;
+
+    /// <summary>A content folder holding only this part's files, with the level slots the lead's build list uses.</summary>
+    private void Install()
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        foreach (var f in Files)
+        {
+            var to = Path.Combine(_root, f);
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(Path.Combine(shipped, f), to);
+        }
+        var build = new List<string?> { "MainMenu", "Zerk_Level1", "Zerk_Level2" };
+        while (build.Count < 57) build.Add(null);
+        build.AddRange(new[] { "Modes", "Zerk_LevelMenu", "InfiniteMode" });
+        File.WriteAllText(Path.Combine(_root, ContentLibrary.BuildFileName), JsonSerializer.Serialize(new { scenes = build }));
+
+        ContentLibrary.RegisterComponentAssembly(typeof(Zerk_InGameUI).Assembly);
+        ZerkUiArt.Register();
+        _lib = new ContentLibrary(_root);
+        _lib.Install(Host);
+        var ui = _lib.GetTemplate("Zerk_InGameUI");
+        foreach (var n in new[] { "Zerk_Level1", "Zerk_Level2" }) Host.RegisterScene(n, LevelScene(new Allowance(2, 1, 1), ui));
+        foreach (var n in new[] { "MainMenu", "Modes" }) Host.RegisterScene(n, _ => { });
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+    }
+
+    private static void Click(string path)
+    {
+        var parts = path.Split('/', 2);
+        var o = SceneObject.Find(parts[0])!;
+        var target = parts.Length > 1 ? o.Transform.Find(parts[1])!.Owner : o;
+        target.GetComponent<UiButton>()!.Click();
+    }
+
+    [Fact]
+    public void TheFilesHaveNoErrors()
+    {
+        Install();
+        Assert.DoesNotContain(_lib.ValidateAll(), e => Files.Any(f => e.Contains(f, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void InGameUiTemplateIsWiredToItsPanelsAndButtons()
+    {
+        Install();
+        Play("Zerk_Level2", enemies: 1);
+        Host.RunFrame(Dt);
+        Assert.True(Ui.LevelModeHUD!.ActiveSelf);
+        Assert.False(Ui.PauseUi!.ActiveSelf || Ui.GameWonUi!.ActiveSelf || Ui.GameOverUi!.ActiveSelf);
+        Assert.True(Gm.IsKnife && Ui.selectedknife!.ActiveSelf && !Ui.selectedbomb!.ActiveSelf);
+        Assert.Equal(("2", "2", "1", "1", "1"), (Ui.LevelNO!.Text, Ui.KnifeCount!.Text, Ui.BombCount!.Text, Ui.BaloonCount!.Text, Ui.ScoreText!.Text));
+
+        var root = Ui.Owner.Name;
+        Click(root + "/HUD/WeaponBar/BalloonButton");
+        Assert.True(Gm.IsBaloon && Ui.selectedbaloon!.ActiveSelf && !Ui.selectedknife.ActiveSelf);
+        Click(root + "/HUD/Promos/PromoA");
+        Assert.Single(Application.OpenedUrls);
+
+        Click(root + "/HUD/PauseButton");
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(Ui.PauseUi.ActiveSelf);
+        Click(root + "/PausePanel/Card/ResumeButton");
+        Assert.Equal(1f, Time.TimeScale);
+
+        Gm.BadPeopleInScene = 0;
+        Seconds(1.5f);
+        Assert.True(Ui.GameWonUi!.ActiveSelf);
+        Assert.Equal(1, Store.GetInt("Zerk_Level2"));
+        // level 2 is the last shipped level: its next button leads to the level menu
+        Assert.Equal("Levels", Ui.GameWonUi.GetComponent<Zerk_LevelComplete>()!.NextLabel!.Text);
+        Click(root + "/WinPanel/Card/NextButton");
+        Host.RunFrames(10, Dt);
+        Assert.Equal("Zerk_LevelMenu", SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void LevelMenuFromItsFileUnlocksPlaysAndGoesToEndlessModeAndBack()
+    {
+        Install();
+        Store.SetInt("Zerk_Level1", 1);
+        Host.LoadNow("Zerk_LevelMenu");
+        Host.RunFrame(Dt);
+        var tiles = Component.FindAll<Zerk_LevelUnlock>();
+        Assert.Equal(new[] { "Zerk_Level2" }, tiles.Select(t => t.Name));
+        Assert.True(SceneObject.Find("Zerk_Level2")!.GetComponent<UiButton>()!.Interactable);
+        Assert.Equal("0", Component.FindFirst<Zerk_Stats>()!.InfiniteScore!.Text);
+
+        Click("EndlessButton");
+        Assert.True(Component.FindFirst<Zerk_Loading>()!.Owner.ActiveSelf);
+        Seconds(2.5f);
+        Assert.Equal("InfiniteMode", SceneManager.ActiveSceneName);
+
+        Click("BackButton");
+        Host.RunFrame(Dt);
+        Assert.Equal("Zerk_LevelMenu", SceneManager.ActiveSceneName);
+        Host.RunFrame(Dt);
+        Click("Zerk_Level2");
+        Host.RunFrame(Dt);
+        Assert.Equal("Zerk_Level2", SceneManager.ActiveSceneName);
+    }
+}

@@ -15,6 +15,8 @@ public sealed record Options
     public bool Fullscreen { get; init; }
     public bool Mute { get; init; }
     public bool Help { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
 }
 
 public static class CommandLine
@@ -30,6 +32,9 @@ public static class CommandLine
           --size WxH          window size in pixels (default 1280x720)
           --fullscreen        start full screen (F11 or Alt+Enter toggles)
           --mute              no sound for this run
+          --record FILE       write this run's input (by frame, at a fixed 60 fps) to FILE on quit
+          --replay FILE       play a recording back (in a window, or with --headless) and print
+                              "result: won", "result: lost" or "result: undecided" as the last line
           -h, --help          show this help
         """;
 
@@ -80,6 +85,14 @@ public static class CommandLine
                         o = o with { Screenshot = v };
                         break;
                     }
+                case "--record":
+                case "--replay":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) { error = $"{a} needs a file name"; return null; }
+                        o = a == "--record" ? o with { Record = v } : o with { Replay = v };
+                        break;
+                    }
                 case "--data-dir":
                     {
                         var v = Value();
@@ -99,6 +112,7 @@ public static class CommandLine
                     return null;
             }
         }
+        if (o.Record is not null && o.Replay is not null) { error = "--record and --replay cannot be used together"; return null; }
         return o;
     }
 

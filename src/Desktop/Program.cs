@@ -33,6 +33,18 @@ public static class Program
         Camera.InstallPhysicsPicking();
         GameWiring.Configure(host);
 
+        InputRecording? replay = null;
+        if (opts.Replay is not null)
+        {
+            try { replay = InputRecording.Load(opts.Replay); }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"stickbox: cannot replay: {e.Message}");
+                return ExitUsage;
+            }
+            opts = opts with { Scene = replay.Scene };
+        }
+
         if (!host.IsInBuild(opts.Scene))
         {
             var names = host.BuildList.Where(n => n is not null && host.IsInBuild(n)).ToList();
@@ -43,6 +55,10 @@ public static class Program
 
         try
         {
+            if (replay is not null) return RunReplay(host, opts, replay);
+            if (opts.Record is not null) return RunRecording(host, opts);
+            // headless runs repeat exactly; a played game draws fresh backgrounds each time
+            Rng.Seed(opts.Headless ? 1 : Environment.TickCount);
             return opts.Headless ? RunHeadless(host, opts) : new Window(host, opts).Run();
         }
         catch (ContentException e)
@@ -55,6 +71,54 @@ public static class Program
         finally
         {
             KeyValueStore.Current.Save();
+        }
+    }
+
+    /// <summary>Frames a replay may run past its recording before it counts as undecided.</summary>
+    private const int ReplayGraceFrames = 60 * 20;
+
+    private static int RunReplay(GameHost host, Options o, InputRecording rec)
+    {
+        long limit = o.Frames ?? rec.Frames + ReplayGraceFrames;
+        string result;
+        if (o.Headless)
+        {
+            AudioSystem.Backend = NullAudioBackend.Instance;
+            result = ReplayRunner.Run(host, rec, Stickbox.Game.GameOutcome.Probe, limit);
+        }
+        else
+        {
+            Rng.Seed(rec.Seed);
+            var script = rec.ToScript();
+            string? decided = null;
+            var w = new Window(host, o with { Frames = (int)Math.Min(int.MaxValue, limit) })
+            {
+                FixedDelta = rec.Delta,
+                Input = script,
+                StopWhen = () => (decided = Stickbox.Game.GameOutcome.Probe()) is not null,
+            };
+            w.Run();
+            result = decided ?? "undecided";
+        }
+        Console.WriteLine($"result: {result}");
+        return ExitOk;
+    }
+
+    private static int RunRecording(GameHost host, Options o)
+    {
+        int seed = Environment.TickCount & 0x7fffffff;
+        Rng.Seed(seed);
+        var rec = new InputRecording { Scene = o.Scene, Seed = seed, Delta = 1f / 60f };
+        try
+        {
+            if (o.Headless) return RunHeadless(host, o);
+            var w = new Window(host, o) { FixedDelta = rec.Delta, Record = rec };
+            return w.Run();
+        }
+        finally
+        {
+            try { rec.Save(o.Record!); Console.WriteLine($"recorded {rec.Events.Count} events over {rec.Frames} frames to {o.Record}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"stickbox: cannot write {o.Record}: {e.Message}"); }
         }
     }
 
@@ -84,6 +148,15 @@ internal sealed class Window
 
     public Window(GameHost host, Options o) { _host = host; _o = o; }
 
+    /// <summary>Seconds per frame regardless of the display (recording and replay); null uses real time.</summary>
+    public float? FixedDelta { get; init; }
+    /// <summary>Input to feed instead of the mouse and keyboard (a replay).</summary>
+    public IInputSource? Input { get; init; }
+    /// <summary>Writes the live input down as it is played.</summary>
+    public InputRecording? Record { get; init; }
+    /// <summary>Checked after each frame; true ends the run.</summary>
+    public Func<bool>? StopWhen { get; init; }
+
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -112,19 +185,22 @@ internal sealed class Window
             _renderer.ExtraWorld = DebugOverlay.Draw(() => _physicsDebug, _host);
 
             _lb = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _host.InputSource = new RaylibInput(() => _lb);
+            IInputSource live = new RaylibInput(() => _lb);
+            if (Record is not null) live = new InputRecorder(live, Record);
+            _host.InputSource = Input ?? live;
             _host.Draw = () => _renderer.DrawFrame(_host.ActiveScene);
             _host.LoadNow(_o.Scene);
+            if (Input is ScriptedInput script) script.FrameOffset = _host.FrameCount;
 
             long frames = 0;
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
             {
                 _lb = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 WindowKeys();
-                _host.RunFrame(Raylib.GetFrameTime());
+                _host.RunFrame(FixedDelta ?? Raylib.GetFrameTime());
                 AudioSystem.Backend.Update();
                 frames++;
-                bool last = _o.Frames is { } n && frames >= n;
+                bool last = (_o.Frames is { } n && frames >= n) || StopWhen?.Invoke() == true;
                 Present(last ? _o.Screenshot : null);
                 if (last) break;
             }

@@ -14,6 +14,7 @@ public sealed class ContentLibrary : ISceneSource
     public const string BuildFileName = "build.json";
     public const string ScenesFolder = "scenes";
     public const string TemplatesFolder = "templates";
+    public const string DataFolder = "data";
 
     private static readonly JsonDocumentOptions JsonOptions = new()
     {
@@ -27,6 +28,8 @@ public sealed class ContentLibrary : ISceneSource
     private readonly Dictionary<string, List<string>> _templatesByFileName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     private readonly List<string> _cachedOrder = new();
+    private readonly Dictionary<string, string> _dataFiles = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
     // templates being built, innermost last, with their root once it exists
     private readonly List<string> _loading = new();
     private readonly Dictionary<string, SceneObject?> _loadingRoots = new(StringComparer.Ordinal);
@@ -44,6 +47,7 @@ public sealed class ContentLibrary : ISceneSource
                 throw new ContentException(rel, "$", $"the scene name \"{bare}\" is also used by {other}; scene file names must be unique");
             _sceneFiles[bare] = rel;
         }
+        foreach (var (rel, name) in Files(DataFolder)) _dataFiles[name] = rel;
         foreach (var (rel, name) in Files(TemplatesFolder))
         {
             _templateFiles[name] = rel;
@@ -89,6 +93,22 @@ public sealed class ContentLibrary : ISceneSource
             throw new ContentException($"{ScenesFolder}/{name}.json", "$", $"there is no scene file named \"{name}\"");
         using var doc = Parse(rel);
         new FileBuilder(this, rel, scene).BuildScene(new JNode(doc.RootElement, "$", rel));
+    }
+
+    /// <summary>
+    /// A shared data asset (the level data, for example): the file data/NAME.json read once as an object of
+    /// <paramref name="type"/>; every field that names it gets the same instance.
+    /// </summary>
+    internal object GetAsset(JNode at, string name, Type type, Func<FileBuilder, JNode, object> read)
+    {
+        if (!_dataFiles.TryGetValue(name, out var rel))
+            throw at.Error($"no data asset named \"{name}\" (files under {DataFolder}/: {string.Join(", ", _dataFiles.Keys.Order(StringComparer.Ordinal))})");
+        if (_assets.TryGetValue(name, out var cached))
+            return type.IsInstanceOfType(cached) ? cached : throw at.Error($"the data asset \"{name}\" is a {cached.GetType().Name}, not a {type.Name}");
+        using var doc = Parse(rel);
+        var value = read(new FileBuilder(this, rel, scene: null), new JNode(doc.RootElement, "$", rel));
+        _assets[name] = value;
+        return value;
     }
 
     /// <summary>The template object of that name, loaded on first use.</summary>

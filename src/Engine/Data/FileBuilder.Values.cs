@@ -64,6 +64,12 @@ internal sealed partial class FileBuilder
         if (type == typeof(UiEvent)) return ReadUiEvent(n);
         if (type.IsArray && type.GetArrayRank() == 1) return ReadArray(n, type.GetElementType()!);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(n, type);
+        if (IsPlain(type) && type.IsClass && n.Kind == JsonValueKind.Object && n.Has("asset"))
+        {
+            n.OnlyKeys("a data asset reference", "asset");
+            var name = n.Child("asset").AsName("a data asset name");
+            return _lib.GetAsset(n, name, type, (b, root) => b.ReadPlain(root, type));
+        }
         if (IsPlain(type)) return ReadPlain(n, type);
         throw n.Error($"a field of type {type.Name} cannot be set from data; supported: {Supported}");
     }

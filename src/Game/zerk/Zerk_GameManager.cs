@@ -59,6 +59,7 @@ public class Zerk_GameManager : Component
 }
 
 /// <summary>The Zerk level-data asset: one allowance record per scene build index.</summary>
+[Serializable]
 public class Zerk_MyScriptableObjectClass
 {
     public string objectName = "GameData";

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Stickbox.Engine;
+using Stickbox.Game;
+
+namespace Stickbox.Game.Tests.Levels;
+
+/// <summary>Every shipped Zerk level has a recorded solution that wins it, and replays repeat exactly.</summary>
+public class LevelSolutionTests
+{
+    private static GameHost NewHost()
+    {
+        var host = new GameHost();
+        host.AddModule(new UiModule(host));
+        PhysicsWorld.Install(host);
+        Camera.InstallPhysicsPicking();
+        GameSetup.Configure(host);
+        AudioSystem.Backend = NullAudioBackend.Instance;
+        return host;
+    }
+
+    public static IEnumerable<object[]> ShippedLevels()
+    {
+        var lib = GameSetup.Content;
+        for (int i = 1; i <= 56; i++)
+            if (i < lib.BuildList.Count && lib.BuildList[i] is { } name && lib.CanBuild(name))
+                yield return new object[] { name };
+    }
+
+    private static string SolutionPath(string level) => Path.Combine(GameSetup.Content.Root, "solutions", level + ".json");
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void RecordedSolutionWinsTheLevel(string level)
+    {
+        Assert.True(File.Exists(SolutionPath(level)), $"{level} has no recorded solution");
+        var rec = InputRecording.Load(SolutionPath(level));
+        Assert.Equal(level, rec.Scene);
+        var result = ReplayRunner.Run(NewHost(), rec, GameOutcome.Probe, rec.Frames + 60 * 20);
+        Assert.Equal("won", result);
+    }
+
+    [Fact]
+    public void LevelsSitAtTheirBuildIndexInOrderWithLevelData()
+    {
+        var levels = ShippedLevels().Select(r => (string)r[0]).ToList();
+        Assert.True(levels.Count >= 1);
+        var lib = GameSetup.Content;
+        for (int n = 1; n <= levels.Count; n++) Assert.Equal($"Zerk_Level{n}", lib.BuildList[n]);
+        var host = NewHost();
+        foreach (var level in levels)
+        {
+            host.LoadNow(level);
+            var gm = Component.FindFirst<Zerk_GameManager>()!;
+            Assert.True(gm.KnifeOfLevel + gm.BombOfLevel + gm.BaloonOfLevel > 0, $"{level} gives nothing to throw");
+            Assert.True(gm.BadPeopleInScene > 0, $"{level} has no enemy");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void NoLevelIsWonWithoutInput(string level)
+    {
+        var rec = new InputRecording { Scene = level, Frames = 60 * 12 };
+        Assert.NotEqual("won", ReplayRunner.Run(NewHost(), rec, GameOutcome.Probe, rec.Frames));
+    }
+
+    public static IEnumerable<object[]> LevelsPastTheLessons()
+        => ShippedLevels().Where(r => int.Parse(((string)r[0])["Zerk_Level".Length..]) >= 6);
+
+    [Theory]
+    [MemberData(nameof(LevelsPastTheLessons))]
+    public void NoLaterLevelFallsToOneFullPowerThrow(string level)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * 45f * MathF.PI / 180f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            // the first metre of drag gives no power; seven metres is past full power at 100 pixels a metre
+            var from = new Vector2(960, 594) - dir * 350f;
+            var to = new Vector2(960, 594) + dir * 350f;
+            var rec = new InputRecording { Scene = level, Frames = 60 * 12 };
+            rec.Events.Add(new() { Frame = 30, Kind = "down", X = from.X, Y = from.Y });
+            for (int f = 1; f <= 8; f++)
+            {
+                var p = Vector2.Lerp(from, to, f / 8f);
+                rec.Events.Add(new() { Frame = 30 + f, Kind = "move", X = p.X, Y = p.Y });
+            }
+            rec.Events.Add(new() { Frame = 39, Kind = "up", X = to.X, Y = to.Y });
+            Assert.True(ReplayRunner.Run(NewHost(), rec, GameOutcome.Probe, rec.Frames) != "won", $"{level} is won by one full-power throw at {i * 45} degrees");
+        }
+    }
+
+    [Fact]
+    public void ReplayingTwiceGivesTheSameFinalPositions()
+    {
+        var level = ShippedLevels().Select(r => (string)r[0]).Last();
+        var rec = InputRecording.Load(SolutionPath(level));
+        List<Vector3> Run()
+        {
+            var host = NewHost();
+            ReplayRunner.Run(host, rec, () => null, rec.Frames + 120);
+            return host.ActiveScene!.AllObjects.Select(o => o.Transform.Position).ToList();
+        }
+        var a = Run();
+        var b = Run();
+        Assert.Equal(a.Count, b.Count);
+        Assert.Equal(a, b);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using Stickbox.Engine;
+using Stickbox.Game;
+using Stickbox.Tools;
+
+// Finds a winning sequence of throws for Zerk levels and writes it as a recording a player could have made.
+// Usage: LevelSolver [--out DIR] [--max-throws N] LEVEL...
+string outDir = Path.Combine("src", "Game", "content", "solutions");
+int maxThrows = 6;
+var levels = new List<string>();
+for (int i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--out") outDir = args[++i];
+    else if (args[i] == "--max-throws") maxThrows = int.Parse(args[++i]);
+    else levels.Add(args[i]);
+}
+if (levels.Count == 0) { Console.Error.WriteLine("usage: LevelSolver [--out DIR] [--max-throws N] LEVEL..."); return 2; }
+Log.ToStderr = false;
+Directory.CreateDirectory(outDir);
+int failures = 0;
+foreach (var level in levels)
+{
+    var sw = Stopwatch.StartNew();
+    var plan = Solver.Solve(level, maxThrows);
+    if (plan is null) { Console.WriteLine($"{level}: no solution found ({sw.Elapsed.TotalSeconds:0.0} s)"); failures++; continue; }
+    var rec = Solver.ToRecording(level, plan);
+    var path = Path.Combine(outDir, level + ".json");
+    rec.Save(path);
+    // the written file must win when replayed the way tests replay it
+    var host = ZerkPlay.NewHost();
+    var result = ReplayRunner.Run(host, InputRecording.Load(path), GameOutcome.Probe, rec.Frames + 60 * 20);
+    Console.WriteLine($"{level}: {plan.Count} throws [{string.Join("; ", plan.Select(t => $"{t.Weapon} {t.Angle:0.#}° {t.Power:0.##}"))}] replay {result} ({sw.Elapsed.TotalSeconds:0.0} s)");
+    if (result != "won") failures++;
+}
+return failures == 0 ? 0 : 1;
+
+internal static class Solver
+{
+    private static readonly float[] Powers = { 0.3f, 0.4f, 0.5f, 0.6f, 0.7f, 0.8f, 0.9f, 1.0f };
+
+    public static List<Throw>? Solve(string level, int maxThrows)
+    {
+        var allowance = Allowance(level);
+        var plan = new List<Throw>();
+        var left = new Dictionary<string, int>(allowance);
+        for (int step = 0; step < maxThrows; step++)
+        {
+            Throw? best = null; double bestScore = double.NegativeInfinity; ZerkPlay.Result? bestResult = null;
+            foreach (var (weapon, count) in left)
+            {
+                if (count <= 0) continue;
+                int wait = weapon == "bomb" ? 330 : 170;
+                for (float angle = -40f; angle <= 100f; angle += 2.5f)
+                    foreach (var p in Powers)
+                    {
+                        var t = new Throw(weapon, angle, p, wait);
+                        var r = ZerkPlay.Run(level, plan.Append(t).ToList(), finish: false);
+                        double score = Score(r);
+                        if (score > bestScore) { bestScore = score; best = t; bestResult = r; }
+                        if (r.Outcome == "won" || (r.EnemiesLeft == 0 && !r.GameOver)) goto found;
+                    }
+            }
+            if (best is null) return null;
+            plan.Add(best);
+            left[best.Weapon]--;
+            continue;
+        found:
+            plan.Add(best!);
+            var check = ZerkPlay.Run(level, plan, finish: true);
+            if (check.Outcome == "won") return plan;
+            left[best!.Weapon]--;
+            _ = bestResult;
+        }
+        var final = ZerkPlay.Run(level, plan, finish: true);
+        return final.Outcome == "won" ? plan : null;
+    }
+
+    private static double Score(ZerkPlay.Result r)
+    {
+        if (r.GameOver || r.Outcome == "lost") return -1000;
+        return (r.EnemiesAtStart - r.EnemiesLeft) * 100.0 - r.Frames * 0.001;
+    }
+
+    private static Dictionary<string, int> Allowance(string level)
+    {
+        var host = ZerkPlay.NewHost();
+        host.LoadNow(level);
+        var gm = Component.FindFirst<Zerk_GameManager>() ?? throw new InvalidOperationException($"{level} has no game manager");
+        return new() { ["knife"] = gm.KnifeOfLevel, ["bomb"] = gm.BombOfLevel, ["balloon"] = gm.BaloonOfLevel };
+    }
+
+    public static InputRecording ToRecording(string level, List<Throw> plan)
+    {
+        var host = ZerkPlay.NewHost();
+        host.LoadNow(level);
+        var script = ZerkPlay.BuildScript(host, plan, out long end);
+        var rec = new InputRecording { Scene = level, Seed = 1, Delta = 1f / 60f, Frames = end };
+        foreach (var e in script.Events)
+        {
+            string kind = e.Kind switch
+            {
+                ScriptedInput.Kind.PointerDown => "down", ScriptedInput.Kind.PointerMove => "move", ScriptedInput.Kind.PointerUp => "up",
+                ScriptedInput.Kind.KeyDown => "key-down", _ => "key-up",
+            };
+            rec.Events.Add(new InputRecording.RecordedEvent { Frame = e.Frame, Kind = kind, X = e.X, Y = e.Y, Key = e.Key == Key.None ? null : e.Key.ToString() });
+        }
+        return rec;
+    }
+}

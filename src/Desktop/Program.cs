@@ -11,6 +11,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // used by CI's smoke run; not part of the player's options
+        if (args.Length == 2 && args[0] == "--check-screenshot") return ScreenshotCheck.Run(args[1]);
+
         var opts = CommandLine.Parse(args, out var error);
         if (opts is null)
         {

@@ -82,27 +82,9 @@ public sealed class RunTests : IDisposable
         Assert.True(File.Exists(png), "no screenshot written: " + err);
         var (w, h, dominant) = Inspect(png);
         Assert.Equal((1280, 720), (w, h));
-        Assert.True(dominant < 0.9f, $"picture is nearly one colour ({dominant:P0})");
+        Assert.True(dominant < ScreenshotCheck.BlankShare, $"picture is nearly one colour ({dominant:P0})");
     }
 
-    /// <summary>Size and the share of the most common (coarsely quantised) colour.</summary>
-    private static unsafe (int W, int H, float Dominant) Inspect(string png)
-    {
-        var img = Raylib.LoadImage(png);
-        try
-        {
-            var colors = Raylib.LoadImageColors(img);
-            var counts = new Dictionary<int, int>();
-            int n = img.Width * img.Height;
-            for (int i = 0; i < n; i++)
-            {
-                var c = colors[i];
-                int key = (c.R >> 4) << 8 | (c.G >> 4) << 4 | (c.B >> 4);
-                counts[key] = counts.GetValueOrDefault(key) + 1;
-            }
-            Raylib.UnloadImageColors(colors);
-            return (img.Width, img.Height, counts.Values.Max() / (float)n);
-        }
-        finally { Raylib.UnloadImage(img); }
-    }
+    private static (int W, int H, float Dominant) Inspect(string png) => ScreenshotCheck.Inspect(png);
+
 }

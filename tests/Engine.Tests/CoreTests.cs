@@ -243,6 +243,26 @@ public class CoreTests : IDisposable
     }
 
     [Fact]
+    public void SceneThatFailsToBuildLeavesTheRunningSceneAndReportsIt()
+    {
+        _host.RegisterScene("Broken", s => { new SceneObject("Half", s); throw new InvalidDataException("bad file"); });
+        Load(s => new SceneObject("Stay", s).AddComponent(new Recorder { Label = "stay" }));
+        _host.RunFrame(1f / 60f);
+        SceneManager.LoadScene("Broken");
+        _host.RunFrame(1f / 60f);
+        Assert.Equal("T", SceneManager.ActiveSceneName);
+        Assert.NotNull(SceneObject.Find("Stay"));
+        Assert.Null(SceneObject.Find("Half"));
+        Assert.DoesNotContain("stay.OnDisable", Recorder.Journal);
+        Assert.Contains(Log.Recent, l => l.Contains("Broken") && l.Contains("bad file"));
+
+        var op = SceneManager.LoadSceneAsync("Broken")!;
+        for (int i = 0; i < 10 && !op.IsDone; i++) _host.RunFrame(1f / 60f);
+        Assert.True(op.IsDone && op.Failed);
+        Assert.Equal("T", SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
     public void LookupsSeeActiveObjectsInCreationOrder()
     {
         Load(s =>

@@ -400,10 +400,12 @@ public sealed class DataTests : IDisposable
             .Write("templates/b/Dup.json", "{}")
             .Write(write, text);
 
+        List<string>? before = null;
         var e = Assert.Throws<ContentException>(() =>
         {
             Install();
             _host.LoadNow("Good");
+            before = _host.ActiveScene!.AllObjects.Select(o => o.Name).ToList();
             DataProbe.Awakes = 0;
             _host.LoadNow("Bad");
         });
@@ -411,8 +413,13 @@ public sealed class DataTests : IDisposable
         Assert.Equal((file, path), (e.File, e.JsonPath));
         Assert.StartsWith($"{file} at {path}: ", e.Message);
         Assert.Contains(expected, e.Message);
-        // nothing half-loaded stays and no callback ran on the objects that were made
-        Assert.Empty(_host.ActiveScene?.AllObjects ?? Enumerable.Empty<SceneObject>());
+        // the running scene goes on untouched, nothing half-loaded joins it, and no callback ran on what was made
+        if (before is null) Assert.Null(_host.ActiveScene); // the library itself failed to open
+        else
+        {
+            Assert.Equal("Good", _host.ActiveScene!.Name);
+            Assert.Equal(before, _host.ActiveScene.AllObjects.Select(o => o.Name).ToList());
+        }
         Assert.Equal(0, DataProbe.Awakes);
     }
 

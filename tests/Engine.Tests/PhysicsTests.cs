@@ -86,19 +86,58 @@ public class PhysicsTests
     // ---- forces and gravity -------------------------------------------------------------------
 
     [Theory]
-    [InlineData(ForceMode2D.Force, 100f, 2f, 1f)]      // F/m × 0.02
-    [InlineData(ForceMode2D.Impulse, 100f, 2f, 50f)]   // J/m
-    [InlineData(ForceMode2D.Force, 120f, 0.5f, 4.8f)]
-    public void ForceActsForOneStepAndImpulseAtOnce(ForceMode2D mode, float force, float mass, float expected)
+    [InlineData(ForceMode2D.Force, 100f, 2f, 1f, false)]      // F/m × 0.02
+    [InlineData(ForceMode2D.Impulse, 100f, 2f, 50f, false)]   // J/m
+    [InlineData(ForceMode2D.Force, 120f, 0.5f, 4.8f, false)]
+    [InlineData(ForceMode2D.Force, 100f, 2f, 1f, true)]       // given before the body exists
+    [InlineData(ForceMode2D.Impulse, 100f, 2f, 50f, true)]
+    public void ForceActsForOneStepAndImpulseAtOnce(ForceMode2D mode, float force, float mass, float expected, bool whileBuilding)
     {
-        Run(s => { var o = Obj(s, "B", 0, 0); Box(o); Body(o, mass, gravity: 0f); });
+        Run(s =>
+        {
+            var o = Obj(s, "B", 0, 0); Box(o);
+            var body = Body(o, mass, gravity: 0f);
+            if (whileBuilding) body.AddForce(new Vector2(force, 0), mode);
+        });
         var rb = Find<Rigidbody2D>("B");
-        rb.AddForce(new Vector2(force, 0), mode);
+        if (!whileBuilding) rb.AddForce(new Vector2(force, 0), mode);
         GameHost.Current.RunFrame(Step);
         Assert.Equal(expected, rb.Velocity.X, 3);
         GameHost.Current.RunFrame(Step);
         Assert.Equal(expected, rb.Velocity.X, 3); // the force did not act again
         Assert.Equal(mass, rb.Mass, 5);
+    }
+
+    [Theory]
+    [InlineData(ForceMode2D.Force)]
+    [InlineData(ForceMode2D.Impulse)]
+    public void PushesGivenWhileTheSceneBuildsActLikeThoseGivenAfter(ForceMode2D mode)
+    {
+        void Push(Rigidbody2D rb)
+        {
+            var at = rb.Transform.Position.XY();
+            rb.AddForceAtPosition(new Vector2(0, 30), at + new Vector2(0.4f, 0.1f), mode);
+            rb.AddForce(new Vector2(-10, 0), mode);
+            rb.AddTorque(-2f, mode);
+        }
+        // apart from each other and from the origin, so moments about the wrong point would show
+        Run(s =>
+        {
+            foreach (var (name, x) in new[] { ("Early", 3f), ("Late", -5f) })
+            {
+                var o = Obj(s, name, x, 2); Box(o, 1f, 0.5f);
+                var rb = Body(o, 2f, gravity: 0f);
+                if (name == "Early") Push(rb);
+            }
+        });
+        var early = Find<Rigidbody2D>("Early");
+        var late = Find<Rigidbody2D>("Late");
+        Push(late);
+        GameHost.Current.RunFrame(Step);
+        Assert.True(late.AngularVelocity > 1f, $"the push did not turn the body: {late.AngularVelocity}");
+        Assert.Equal(late.Velocity.X, early.Velocity.X, 4);
+        Assert.Equal(late.Velocity.Y, early.Velocity.Y, 4);
+        Assert.Equal(late.AngularVelocity, early.AngularVelocity, tolerance: 0.01f);
     }
 
     [Theory]

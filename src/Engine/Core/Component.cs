@@ -89,9 +89,9 @@ public abstract class Component
     public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
 
     /// <summary>First component of the type on an active object of the active scene, in creation order.</summary>
-    public static T? FindFirst<T>() where T : class => GameHost.Current.ActiveScene?.FindFirst<T>();
+    public static T? FindFirst<T>() where T : class => GameHost.Current.SceneForNewObjects?.FindFirst<T>();
     /// <summary>All components of the type on active objects of the active scene, in creation order.</summary>
-    public static List<T> FindAll<T>() where T : class => GameHost.Current.ActiveScene?.FindAll<T>() ?? new();
+    public static List<T> FindAll<T>() where T : class => GameHost.Current.SceneForNewObjects?.FindAll<T>() ?? new();
 
     public static SceneObject Instantiate(SceneObject template) => SceneObject.Instantiate(template);
     public static SceneObject Instantiate(SceneObject template, Transform? parent) => SceneObject.Instantiate(template, parent);

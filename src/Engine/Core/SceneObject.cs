@@ -177,9 +177,9 @@ public sealed class SceneObject
     // ---- lookups in the active scene -------------------------------------------------
 
     /// <summary>First active object with this exact name, in creation order.</summary>
-    public static SceneObject? Find(string name) => GameHost.Current.ActiveScene?.FindObject(name);
-    public static SceneObject? FindWithTag(string tag) => GameHost.Current.ActiveScene?.FindWithTag(tag);
-    public static List<SceneObject> FindAllWithTag(string tag) => GameHost.Current.ActiveScene?.FindAllWithTag(tag) ?? new();
+    public static SceneObject? Find(string name) => GameHost.Current.SceneForNewObjects?.FindObject(name);
+    public static SceneObject? FindWithTag(string tag) => GameHost.Current.SceneForNewObjects?.FindWithTag(tag);
+    public static List<SceneObject> FindAllWithTag(string tag) => GameHost.Current.SceneForNewObjects?.FindAllWithTag(tag) ?? new();
 
     // ---- cloning and destruction ------------------------------------------------------
 

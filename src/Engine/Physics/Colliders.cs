@@ -40,7 +40,6 @@ public abstract partial class Collider
 
     private PhysicsWorld? _world;
     internal bool IsRegistered;
-    internal long BuiltAtStep = -1;
     internal Rigidbody2D? AttachedBody;
     private Body? _ownBody;
     private readonly List<Fixture> _fixtures = new(1);
@@ -162,7 +161,7 @@ public abstract partial class Collider
         }
         _shapeScratch.Clear();
         _seenLayer = Owner.Layer;
-        BuiltAtStep = w.StepCount;
+        w.ContactsChanged();
         WakeAround(host);
     }
 

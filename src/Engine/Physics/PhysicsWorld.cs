@@ -43,6 +43,17 @@ public sealed class PhysicsWorld : IEngineModule
     /// <summary>While above zero, contact ends are our own removals and raise nothing.</summary>
     internal int SuppressEnds;
 
+    private long _contactsSettleAt;
+
+    /// <summary>
+    /// A shape was made, a filter changed, a body moved by code, retyped or switched on: the solver finds new pairs at the end
+    /// of the next step and marks them touching in the one after (a type switch also drops the body's contacts).
+    /// </summary>
+    internal void ContactsChanged() => _contactsSettleAt = StepCount + 2;
+
+    /// <summary>Whether the contact lists may still miss overlapping pairs.</summary>
+    internal bool ContactsSettling => StepCount < _contactsSettleAt;
+
     private readonly BeginContactDelegate _onBegin;
     private readonly EndContactDelegate _onEnd;
     private readonly CollisionFilterDelegate _onFilter;
@@ -121,6 +132,7 @@ public sealed class PhysicsWorld : IEngineModule
         _world = w;
         _ground = w.CreateBody(AVec.Zero, 0f, BodyType.Static);
         StepCount = 0;
+        _contactsSettleAt = 0;
     }
 
     void IEngineModule.SceneUnloaded(Scene scene) => DropWorld();
@@ -270,6 +282,7 @@ public sealed class PhysicsWorld : IEngineModule
         if (ignore) { _layerMasks[a] &= ~(1 << b); _layerMasks[b] &= ~(1 << a); }
         else { _layerMasks[a] |= 1 << b; _layerMasks[b] |= 1 << a; }
         foreach (var c in Colliders) c.ApplyFilter();
+        ContactsChanged();
     }
 
     public bool GetIgnoreLayerCollision(int a, int b) => (_layerMasks[a & 31] & (1 << (b & 31))) == 0;
@@ -281,6 +294,7 @@ public sealed class PhysicsWorld : IEngineModule
         if (!changed) return;
         a.Refilter();
         b.Refilter();
+        ContactsChanged();
     }
 
     public bool GetIgnoreCollision(Collider a, Collider b) => _ignoredPairs.Contains(PairKey(a, b));
@@ -488,6 +502,9 @@ public sealed class PhysicsWorld : IEngineModule
         var ff = _queryFieldFixture!;
         if (ReferenceEquals(f.Body, ff.Body) || f.Body.BodyType != BodyType.Dynamic || !f.Body.Enabled) return true;
         if (f.Tag is not Collider c) return true;
+        // the same layer and pair filters a contact would pass
+        if ((ff.CollidesWith & f.CollisionCategories) == 0 || (f.CollidesWith & ff.CollisionCategories) == 0) return true;
+        if (!ShouldCollide(ff, f)) return true;
         f.Body.GetTransform(out var xf);
         if (!ACollision.TestOverlap(ff.Shape, 0, f.Shape, 0, ref _queryFieldXf, ref xf)) return true;
         _queryField!.Affect(c, f.Body);

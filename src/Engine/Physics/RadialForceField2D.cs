@@ -70,9 +70,9 @@ public sealed class RadialForceField2D : Component
         {
             if (list[i] is not Collider c || !c.IsLiveAndEnabled || (anyTrigger && !c.IsTrigger)) continue;
             var fixtures = c.Fixtures;
-            if (c.BuiltAtStep == w.StepCount)
+            if (w.ContactsSettling)
             {
-                // shapes made since the last step have no contacts yet: ask the broad phase
+                // contact lists still miss pairs (new shapes, moved or retyped bodies): ask the broad phase
                 for (int k = 0; k < fixtures.Count; k++) w.ForEachOverlap(this, fixtures[k]);
                 continue;
             }

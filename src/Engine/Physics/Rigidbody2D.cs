@@ -41,6 +41,9 @@ public sealed class Rigidbody2D : Component
     private bool _wasAwake;
     private Vector2 _pendingVelocity;
     private float _pendingAngular;
+    // pushes given before the body exists (a scene still being built): [0] forces, [1] impulses
+    private readonly PendingPush[] _pendingPush = new PendingPush[2];
+    private bool _hasPendingPush;
     internal readonly List<Collider> AttachedColliders = new();
     internal int FieldStamp;
     internal RadialForceField2D? LastField;
@@ -61,6 +64,7 @@ public sealed class Rigidbody2D : Component
                 _body.BodyType = ToAether(value);
                 ApplyMass();
             }
+            _world?.ContactsChanged();
         }
     }
 
@@ -80,6 +84,7 @@ public sealed class Rigidbody2D : Component
             simulated = value;
             if (_body is null) return;
             using (new EndSuppression(_world)) _body.Enabled = value;
+            _world?.ContactsChanged();
         }
     }
 
@@ -128,7 +133,7 @@ public sealed class Rigidbody2D : Component
         {
             var t = Transform;
             t.Position = new Vector3(value, t.Position.Z);
-            if (_body is not null) { _body.SetTransform(value.ToA(), _body.Rotation); _body.Awake = true; Record(); }
+            if (_body is not null) { _body.SetTransform(value.ToA(), _body.Rotation); _body.Awake = true; Record(); _world?.ContactsChanged(); }
         }
     }
 
@@ -140,7 +145,7 @@ public sealed class Rigidbody2D : Component
         {
             float r = value * MathUtil.Deg2Rad;
             Transform.Rotation = AetherInterop.FromZAngle(r);
-            if (_body is not null) { _body.SetTransform(_body.Position, r); _body.Awake = true; Record(); }
+            if (_body is not null) { _body.SetTransform(_body.Position, r); _body.Awake = true; Record(); _world?.ContactsChanged(); }
         }
     }
 
@@ -152,9 +157,11 @@ public sealed class Rigidbody2D : Component
 
     public IReadOnlyList<Collider> Colliders => AttachedColliders;
 
+    /// <summary>Ignored by static and kinematic bodies; before the body exists (scene still building) it waits for it.</summary>
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
-        if (_body is null || _body.BodyType != ABodyType.Dynamic) return;
+        if (_body is null) { if (Enabled && !IsDestroyed) { _pendingPush[(int)mode].Central += force; _hasPendingPush = true; } return; }
+        if (_body.BodyType != ABodyType.Dynamic) return;
         var f = force.ToA();
         if (mode == ForceMode2D.Force) _body.ApplyForce(ref f);
         else _body.ApplyLinearImpulse(ref f);
@@ -162,7 +169,16 @@ public sealed class Rigidbody2D : Component
 
     public void AddForceAtPosition(Vector2 force, Vector2 worldPoint, ForceMode2D mode = ForceMode2D.Force)
     {
-        if (_body is null || _body.BodyType != ABodyType.Dynamic) return;
+        if (_body is null)
+        {
+            if (!Enabled || IsDestroyed) return;
+            ref var pending = ref _pendingPush[(int)mode];
+            pending.AtPoints += force;
+            pending.Moment += worldPoint.X * force.Y - worldPoint.Y * force.X;
+            _hasPendingPush = true;
+            return;
+        }
+        if (_body.BodyType != ABodyType.Dynamic) return;
         var f = force.ToA(); var p = worldPoint.ToA();
         if (mode == ForceMode2D.Force) _body.ApplyForce(ref f, ref p);
         else _body.ApplyLinearImpulse(ref f, ref p);
@@ -171,7 +187,8 @@ public sealed class Rigidbody2D : Component
     /// <summary>Torque in N·m (counter-clockwise positive).</summary>
     public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
     {
-        if (_body is null || _body.BodyType != ABodyType.Dynamic) return;
+        if (_body is null) { if (Enabled && !IsDestroyed) { _pendingPush[(int)mode].Moment += torque; _hasPendingPush = true; } return; }
+        if (_body.BodyType != ABodyType.Dynamic) return;
         if (mode == ForceMode2D.Force) _body.ApplyTorque(torque);
         else _body.ApplyAngularImpulse(torque);
     }
@@ -212,6 +229,31 @@ public sealed class Rigidbody2D : Component
         _syncedScale = t.LossyScale;
         ApplyMass();
         Record();
+    }
+
+    // at the first step, once the colliders have given the body its centre and inertia
+    private void ApplyPendingPushes(Body b)
+    {
+        _hasPendingPush = false;
+        for (int mode = 0; mode < _pendingPush.Length; mode++)
+        {
+            var p = _pendingPush[mode];
+            _pendingPush[mode] = default;
+            if (b.BodyType != ABodyType.Dynamic || p.IsEmpty) continue;
+            var f = (p.Central + p.AtPoints).ToA();
+            // moments were summed about the world origin; the body turns about its centre of mass
+            var c = b.WorldCenter.ToN();
+            float torque = p.Moment - (c.X * p.AtPoints.Y - c.Y * p.AtPoints.X);
+            if (mode == (int)ForceMode2D.Force) { b.ApplyForce(ref f); b.ApplyTorque(torque); }
+            else { b.ApplyLinearImpulse(ref f); b.ApplyAngularImpulse(torque); }
+        }
+    }
+
+    private struct PendingPush
+    {
+        public Vector2 Central, AtPoints;
+        public float Moment;
+        public readonly bool IsEmpty => Central == Vector2.Zero && AtPoints == Vector2.Zero && Moment == 0f;
     }
 
     internal Body? DetachBody()
@@ -265,6 +307,7 @@ public sealed class Rigidbody2D : Component
             // code moved the object: teleport, and refit the shapes if the scale changed
             b.SetTransform(t.Position.XY().ToA(), AetherInterop.ZAngle(t.Rotation));
             b.Awake = true;
+            _world?.ContactsChanged();
             var scale = t.LossyScale;
             if (scale != _syncedScale)
             {
@@ -279,6 +322,7 @@ public sealed class Rigidbody2D : Component
             _syncedVersion = v;
             _syncedParent = t.Parent;
         }
+        if (_hasPendingPush) ApplyPendingPushes(b);
         _wasAwake = b.Awake;
         if (gravityScale != 1f && gravityScale != 0f && b.Awake && b.Enabled && b.BodyType == ABodyType.Dynamic)
         {

@@ -30,6 +30,21 @@ public static class GameSetup
         return new ContentLibrary(ContentLibrary.FindContentRoot());
     }
 
+    /// <summary>
+    /// A host as the game runs it, without a window: UI, physics, camera picking, content, silent audio.
+    /// Tests, tools, replays and benchmarks start from this.
+    /// </summary>
+    public static GameHost NewHeadlessHost()
+    {
+        var host = new GameHost();
+        host.AddModule(new UiModule(host));
+        PhysicsWorld.Install(host);
+        Camera.InstallPhysicsPicking();
+        Configure(host);
+        AudioSystem.Backend = NullAudioBackend.Instance;
+        return host;
+    }
+
     /// <summary>Art, component types and content for a host; physics and UI modules are the host's own.</summary>
     public static void Configure(GameHost host)
     {

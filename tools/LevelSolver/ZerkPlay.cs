@@ -13,16 +13,7 @@ public static class ZerkPlay
     public const int LeadIn = 30;
     private const int DragFrames = 8;
 
-    public static GameHost NewHost()
-    {
-        var host = new GameHost();
-        host.AddModule(new UiModule(host));
-        PhysicsWorld.Install(host);
-        Camera.InstallPhysicsPicking();
-        GameSetup.Configure(host);
-        AudioSystem.Backend = NullAudioBackend.Instance;
-        return host;
-    }
+    public static GameHost NewHost() => GameSetup.NewHeadlessHost();
 
     public sealed class Result
     {

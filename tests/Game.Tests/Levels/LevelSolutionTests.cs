@@ -7,16 +7,7 @@ namespace Stickbox.Game.Tests.Levels;
 /// <summary>Every shipped Zerk level has a recorded solution that wins it, and replays repeat exactly.</summary>
 public class LevelSolutionTests
 {
-    private static GameHost NewHost()
-    {
-        var host = new GameHost();
-        host.AddModule(new UiModule(host));
-        PhysicsWorld.Install(host);
-        Camera.InstallPhysicsPicking();
-        GameSetup.Configure(host);
-        AudioSystem.Backend = NullAudioBackend.Instance;
-        return host;
-    }
+    private static GameHost NewHost() => GameSetup.NewHeadlessHost();
 
     public static IEnumerable<object[]> ShippedLevels()
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Stickbox.Engine;
@@ -133,10 +134,20 @@ public static class Program
         for (long f = 0; o.Frames is not { } n || f < n; f++)
         {
             host.RunFrame(1f / 60f);
+            if (FrameTimings.Enabled) FrameTimings.Write(f + 1, 0, 0);
             if (Application.QuitRequested) break;
         }
         return ExitOk;
     }
+}
+
+/// <summary>STICKBOX_FRAME_TIMINGS=1 prints each frame's draw and present times to stderr, for the benchmarks.</summary>
+internal static class FrameTimings
+{
+    public static readonly bool Enabled = Environment.GetEnvironmentVariable("STICKBOX_FRAME_TIMINGS") == "1";
+
+    public static void Write(long frame, long drawTicks, long presentTicks)
+        => Console.Error.WriteLine(FormattableString.Invariant($"stickbox-frame {frame} {drawTicks * 1000.0 / Stopwatch.Frequency:0.0000} {presentTicks * 1000.0 / Stopwatch.Frequency:0.0000}"));
 }
 
 /// <summary>The game window: the engine frame once per displayed frame, drawn into the virtual target and letterboxed.</summary>
@@ -191,7 +202,13 @@ internal sealed class Window
             IInputSource live = new RaylibInput(() => _lb);
             if (Record is not null) live = new InputRecorder(live, Record);
             _host.InputSource = Input ?? live;
-            _host.Draw = () => _renderer.DrawFrame(_host.ActiveScene);
+            long drawTicks = 0;
+            _host.Draw = () =>
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                _renderer.DrawFrame(_host.ActiveScene);
+                drawTicks = Stopwatch.GetTimestamp() - t0;
+            };
             _host.LoadNow(_o.Scene);
             if (Input is ScriptedInput script) script.FrameOffset = _host.FrameCount;
 
@@ -204,7 +221,9 @@ internal sealed class Window
                 AudioSystem.Backend.Update();
                 frames++;
                 bool last = (_o.Frames is { } n && frames >= n) || StopWhen?.Invoke() == true;
+                long p0 = Stopwatch.GetTimestamp();
                 Present(last ? _o.Screenshot : null);
+                if (FrameTimings.Enabled) FrameTimings.Write(frames, drawTicks, Stopwatch.GetTimestamp() - p0);
                 if (last) break;
             }
             return Program.ExitOk;

@@ -1,13 +1,23 @@
 using Stickbox.Bench;
 
 // Benchmarks print one "name value unit" line per figure.
-var which = args.Length > 0 ? args[0] : "physics";
-switch (which)
+var rest = new List<string>(args);
+int at = rest.IndexOf("--solutions");
+if (at >= 0 && at + 1 < rest.Count) { Shipped.SolutionsDir = Path.GetFullPath(rest[at + 1]); rest.RemoveRange(at, 2); }
+var which = rest.Count > 0 ? rest[0] : "all";
+var benches = new (string Name, Action Run)[]
 {
-    case "physics":
-        PhysicsBench.Run();
-        return 0;
-    default:
-        Console.Error.WriteLine($"unknown benchmark \"{which}\"; known: physics");
-        return 2;
-}
+    ("physics", PhysicsBench.Run),
+    ("levels", LevelBench.Speed),
+    ("frame", LevelBench.Frame),
+    ("alloc", LevelBench.Alloc),
+    ("draw", ProcessBench.Draw),
+    ("startup", ProcessBench.Startup),
+    ("memory", ProcessBench.Memory),
+};
+if (which == "memory-child") { LevelBench.MemoryChild(); return 0; }
+if (which == "all") { foreach (var b in benches) b.Run(); return 0; }
+foreach (var b in benches)
+    if (b.Name == which) { b.Run(); return 0; }
+Console.Error.WriteLine($"unknown benchmark \"{which}\"; known: all, {string.Join(", ", benches.Select(b => b.Name))} (--solutions DIR reads solutions from DIR)");
+return 2;

@@ -72,13 +72,19 @@ public sealed class Scene
     public List<T> FindAll<T>() where T : class
     {
         var list = new List<T>();
+        FindAll(list);
+        return list;
+    }
+
+    /// <summary>Appends what <see cref="FindAll{T}()"/> returns to <paramref name="into"/>.</summary>
+    public void FindAll<T>(List<T> into) where T : class
+    {
         foreach (var o in Objects)
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             foreach (var c in o.ComponentList)
-                if (c is T t && !c.IsDestroyed) list.Add(t);
+                if (c is T t && !c.IsDestroyed) into.Add(t);
         }
-        return list;
     }
 
     public SceneObject? FindObject(string name)

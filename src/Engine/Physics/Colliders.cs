@@ -302,6 +302,9 @@ public abstract partial class Collider
         }
     }
 
+    /// <summary>Waiting in the world's refilter list for the next step.</summary>
+    internal bool RefilterQueued;
+
     internal void Refilter()
     {
         // a filter change makes the solver look at the existing contacts again

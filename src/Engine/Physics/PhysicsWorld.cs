@@ -32,6 +32,7 @@ public sealed class PhysicsWorld : IEngineModule
     internal readonly List<RadialForceField2D> Fields = new();
     internal readonly List<BoxCollider3D> Boxes3D = new();
     private readonly List<Joint2D> _dirtyJoints = new();
+    private readonly List<Collider> _refilter = new();
     private readonly List<Collider> _scratchColliders = new();
 
     private ContactEvent[] _events = new ContactEvent[64];
@@ -145,6 +146,8 @@ public sealed class PhysicsWorld : IEngineModule
         foreach (var j in Joints) j.ForgetJoint();
         Bodies.Clear(); Colliders.Clear(); Joints.Clear(); Fields.Clear(); Boxes3D.Clear();
         _dirtyJoints.Clear();
+        foreach (var c in _refilter) c.RefilterQueued = false;
+        _refilter.Clear();
         _ignoredPairs.Clear();
         _eventCount = 0;
         Array.Clear(_events);
@@ -169,6 +172,7 @@ public sealed class PhysicsWorld : IEngineModule
         for (int i = 0; i < Colliders.Count; i++) Colliders[i].BeforeStep();
         FlushJoints();
         for (int i = 0; i < Fields.Count; i++) Fields[i].Apply(this);
+        FlushRefilters();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         w.Step(dt);
@@ -292,9 +296,29 @@ public sealed class PhysicsWorld : IEngineModule
         var key = PairKey(a, b);
         bool changed = ignore ? _ignoredPairs.Add(key) : _ignoredPairs.Remove(key);
         if (!changed) return;
-        a.Refilter();
-        b.Refilter();
+        QueueRefilter(a);
+        QueueRefilter(b);
         ContactsChanged();
+    }
+
+    // Each refilter queues the fixtures' proxies in the broad phase again; a ragdoll ignoring its own parts pair
+    // by pair queued hundreds of copies, all paired and sorted in the next step. Once per collider before the
+    // step finds the same pairs (the broad phase sorts and merges them), so results do not change.
+    private void QueueRefilter(Collider c)
+    {
+        if (c.RefilterQueued) return;
+        c.RefilterQueued = true;
+        _refilter.Add(c);
+    }
+
+    private void FlushRefilters()
+    {
+        for (int i = 0; i < _refilter.Count; i++)
+        {
+            _refilter[i].RefilterQueued = false;
+            _refilter[i].Refilter();
+        }
+        _refilter.Clear();
     }
 
     public bool GetIgnoreCollision(Collider a, Collider b) => _ignoredPairs.Contains(PairKey(a, b));

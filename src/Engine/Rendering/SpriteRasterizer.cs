@@ -11,33 +11,44 @@ public static class SpriteRasterizer
     public static byte[] Rasterize(SpriteRecipe recipe, int scale, out int width, out int height)
     {
         scale = Math.Max(1, scale);
-        width = recipe.Width * scale;
-        height = recipe.Height * scale;
-        var acc = new Vector4[width * height];
+        int w = width = recipe.Width * scale;
+        int h = height = recipe.Height * scale;
+        var acc = new Vector4[w * h];
         float px = 1f / scale;
-        foreach (var shape in recipe.Shapes) Paint(acc, width, height, scale, px, shape);
-        var bytes = new byte[width * height * 4];
-        for (int i = 0; i < acc.Length; i++)
+        var shapes = new Prepared[recipe.Shapes.Count];
+        for (int i = 0; i < shapes.Length; i++) shapes[i] = Prepare(recipe.Shapes[i], w, h, scale, px);
+        var bytes = new byte[w * h * 4];
+        // rows are independent and each pixel still takes the shapes in order, so the pixels match a serial paint;
+        // start-up paints every sprite, and the large backgrounds dominate it
+        int bands = w * h < 64 * 64 ? 1 : Math.Min(h, Environment.ProcessorCount * 4);
+        Parallel.For(0, bands, new ParallelOptions { MaxDegreeOfParallelism = bands == 1 ? 1 : -1 }, band =>
         {
-            var c = acc[i];
-            bytes[i * 4 + 0] = ToByte(c.X);
-            bytes[i * 4 + 1] = ToByte(c.Y);
-            bytes[i * 4 + 2] = ToByte(c.Z);
-            bytes[i * 4 + 3] = ToByte(c.W);
-        }
+            int r0 = (int)((long)h * band / bands), r1 = (int)((long)h * (band + 1) / bands) - 1;
+            foreach (ref readonly var shape in shapes.AsSpan()) Paint(acc, w, h, px, shape, r0, r1);
+            for (int i = r0 * w; i < (r1 + 1) * w; i++)
+            {
+                var c = acc[i];
+                bytes[i * 4 + 0] = ToByte(c.X);
+                bytes[i * 4 + 1] = ToByte(c.Y);
+                bytes[i * 4 + 2] = ToByte(c.Z);
+                bytes[i * 4 + 3] = ToByte(c.W);
+            }
+        });
         return bytes;
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    private static void Paint(Vector4[] acc, int w, int h, int scale, float px, SpriteShape s)
+    /// <summary>A shape's pixel box and gradient, worked out once for all rows.</summary>
+    private readonly record struct Prepared(SpriteShape S, int X0, int X1, int Y0, int Y1, Vector2 Dir, float G0, float GSpan);
+
+    private static Prepared Prepare(SpriteShape s, int w, int h, int scale, float px)
     {
         var (mn, mx) = s.Bounds;
         float pad = s.Blur * 0.5f + 2f * px;
         int x0 = Math.Max(0, (int)MathF.Floor((mn.X - pad) * scale)), x1 = Math.Min(w - 1, (int)MathF.Ceiling((mx.X + pad) * scale));
         // rows run top to bottom while recipe y runs up
         int y0 = Math.Max(0, h - 1 - (int)MathF.Ceiling((mx.Y + pad) * scale)), y1 = Math.Min(h - 1, h - 1 - (int)MathF.Floor((mn.Y - pad) * scale));
-        if (x0 > x1 || y0 > y1) return;
         var fill = s.Fill;
         float ang = fill.AngleDegrees * MathUtil.Deg2Rad;
         var dir = new Vector2(MathF.Cos(ang), MathF.Sin(ang));
@@ -48,7 +59,20 @@ public static class SpriteRasterizer
         float g1b = MathF.Max(Vector2.Dot(new Vector2(mn.X, mx.Y), dir), Vector2.Dot(new Vector2(mx.X, mn.Y), dir));
         g0 = MathF.Min(g0, g0b); g1 = MathF.Max(g1, g1b);
         float gspan = MathF.Max(g1 - g0, 1e-5f);
-        for (int y = y0; y <= y1; y++)
+        return new Prepared(s, x0, x1, y0, y1, dir, g0, gspan);
+    }
+
+    /// <summary>Paints one shape into rows <paramref name="r0"/> to <paramref name="r1"/>.</summary>
+    private static void Paint(Vector4[] acc, int w, int h, float px, in Prepared ps, int r0, int r1)
+    {
+        if (ps.X0 > ps.X1 || ps.Y0 > ps.Y1) return;
+        var s = ps.S;
+        var fill = s.Fill;
+        var dir = ps.Dir;
+        float g0 = ps.G0, gspan = ps.GSpan;
+        int x0 = ps.X0, x1 = ps.X1;
+        int ya = Math.Max(ps.Y0, r0), yb = Math.Min(ps.Y1, r1);
+        for (int y = ya; y <= yb; y++)
         {
             // recipe y is up; row 0 is the top
             float ry = (h - 1 - y + 0.5f) * px;

@@ -18,25 +18,41 @@ public sealed class Canvas : Component
     /// <summary>Every enabled canvas of the active scene, bottom first.</summary>
     public static List<Canvas> CollectSorted(Scene scene)
     {
-        var list = scene.FindAll<Canvas>();
-        list.RemoveAll(static c => !c.IsLiveAndEnabled);
-        list.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Id.CompareTo(b.Id));
+        var list = new List<Canvas>();
+        CollectSorted(scene, list);
         return list;
+    }
+
+    /// <summary>As <see cref="CollectSorted(Scene)"/>, into a list the caller reuses (the pointer pass runs every frame).</summary>
+    public static void CollectSorted(Scene scene, List<Canvas> into)
+    {
+        into.Clear();
+        scene.FindAll(into);
+        into.RemoveAll(static c => !c.IsLiveAndEnabled);
+        into.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Id.CompareTo(b.Id));
     }
 
     /// <summary>The active objects under this canvas in drawing order (parents before children, siblings in order).</summary>
     public List<SceneObject> DrawOrder()
     {
         var list = new List<SceneObject>();
-        Collect(Owner, list);
+        DrawOrder(list);
         return list;
+    }
+
+    /// <summary>As <see cref="DrawOrder()"/>, into a list the caller reuses.</summary>
+    public void DrawOrder(List<SceneObject> into)
+    {
+        into.Clear();
+        Collect(Owner, into);
     }
 
     private static void Collect(SceneObject o, List<SceneObject> into)
     {
         if (!o.ActiveInHierarchy) return;
         into.Add(o);
-        foreach (var c in o.Transform.Children) Collect(c.Owner, into);
+        // the concrete list: no boxed enumerator per object
+        foreach (var c in o.Transform.ChildList) Collect(c.Owner, into);
     }
 }
 

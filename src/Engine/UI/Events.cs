@@ -39,6 +39,9 @@ public sealed class UiModule : IEngineModule
 
     public UiModule(GameHost host) { _host = host; }
 
+    private readonly List<Canvas> _hitCanvases = new();
+    private readonly List<SceneObject> _hitOrder = new();
+
     /// <summary>The topmost UI object under the pointer this frame, or null.</summary>
     public SceneObject? Hovered => _hover;
     /// <summary>The object last pressed: Enter and Space submit to it.</summary>
@@ -51,6 +54,8 @@ public sealed class UiModule : IEngineModule
     void IEngineModule.SceneUnloaded(Scene scene)
     {
         _hover = _downTarget = _clickTarget = _dragTarget = Selected = null;
+        _hitCanvases.Clear();
+        _hitOrder.Clear();
         _dragStarted = false;
     }
 
@@ -59,10 +64,13 @@ public sealed class UiModule : IEngineModule
     {
         var scene = _host.ActiveScene;
         if (scene is null) return null;
-        var canvases = Canvas.CollectSorted(scene);
+        // reused lists: this runs every frame
+        var canvases = _hitCanvases;
+        Canvas.CollectSorted(scene, canvases);
+        var order = _hitOrder;
         for (int ci = canvases.Count - 1; ci >= 0; ci--)
         {
-            var order = canvases[ci].DrawOrder();
+            canvases[ci].DrawOrder(order);
             for (int i = order.Count - 1; i >= 0; i--)
             {
                 var o = order[i];
@@ -78,7 +86,7 @@ public sealed class UiModule : IEngineModule
     {
         var rect = o.GetComponent<UiRect>();
         if (rect is null || !rect.IsLiveAndEnabled) return false;
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
         {
             if (!c.IsLiveAndEnabled) continue;
             if (c is UiImage img && img.RaycastTarget) return true;
@@ -91,7 +99,7 @@ public sealed class UiModule : IEngineModule
     {
         for (var o = from; o is not null; o = o.Transform.Parent?.Owner)
         {
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentList)
                 if (c is T && c.IsLiveAndEnabled) return o;
             if (o.GetComponent<Canvas>() is not null) break;
         }

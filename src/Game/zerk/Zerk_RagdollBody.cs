@@ -58,8 +58,10 @@ public class Zerk_RagdollWake : Component
     {
         if (woken) return;
         if (enemy != null && enemy.IsDead) { Wake(); return; }
-        foreach (var hinge in GetComponents<HingeJoint2D>())
-            if (!hinge.Enabled) { Wake(); return; }
+        // an index loop over the live list: this runs every frame for every standing body part
+        var list = Owner.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is HingeJoint2D hinge && !hinge.IsDestroyed && !hinge.Enabled) { Wake(); return; }
     }
 
     private void Wake()

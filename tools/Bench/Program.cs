@@ -8,6 +8,7 @@ var which = rest.Count > 0 ? rest[0] : "all";
 var benches = new (string Name, Action Run)[]
 {
     ("physics", PhysicsBench.Run),
+    ("dispatch", DispatchBench.Run),
     ("levels", LevelBench.Speed),
     ("frame", LevelBench.Frame),
     ("alloc", LevelBench.Alloc),

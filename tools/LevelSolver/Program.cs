@@ -4,14 +4,17 @@ using Stickbox.Game;
 using Stickbox.Tools;
 
 // Finds a winning sequence of throws for Zerk levels and writes it as a recording a player could have made.
-// Usage: LevelSolver [--out DIR] [--max-throws N] LEVEL...
+// Usage: LevelSolver [--out DIR] [--max-throws N] [--pre F,F,...] LEVEL...
+// --pre lists lead-in waits (frames before a throw) to try, for levels whose targets move.
 string outDir = Path.Combine("src", "Game", "content", "solutions");
 int maxThrows = 6;
+int[] pres = { 0 };
 var levels = new List<string>();
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--out") outDir = args[++i];
     else if (args[i] == "--max-throws") maxThrows = int.Parse(args[++i]);
+    else if (args[i] == "--pre") pres = args[++i].Split(',').Select(int.Parse).ToArray();
     else levels.Add(args[i]);
 }
 if (levels.Count == 0) { Console.Error.WriteLine("usage: LevelSolver [--out DIR] [--max-throws N] LEVEL..."); return 2; }
@@ -21,7 +24,7 @@ int failures = 0;
 foreach (var level in levels)
 {
     var sw = Stopwatch.StartNew();
-    var plan = Solver.Solve(level, maxThrows);
+    var plan = Solver.Solve(level, maxThrows, pres);
     if (plan is null) { Console.WriteLine($"{level}: no solution found ({sw.Elapsed.TotalSeconds:0.0} s)"); failures++; continue; }
     var rec = Solver.ToRecording(level, plan);
     var path = Path.Combine(outDir, level + ".json");
@@ -29,7 +32,7 @@ foreach (var level in levels)
     // the written file must win when replayed the way tests replay it
     var host = ZerkPlay.NewHost();
     var result = ReplayRunner.Run(host, InputRecording.Load(path), GameOutcome.Probe, rec.Frames + 60 * 20);
-    Console.WriteLine($"{level}: {plan.Count} throws [{string.Join("; ", plan.Select(t => $"{t.Weapon} {t.Angle:0.#}° {t.Power:0.##}"))}] replay {result} ({sw.Elapsed.TotalSeconds:0.0} s)");
+    Console.WriteLine($"{level}: {plan.Count} throws [{string.Join("; ", plan.Select(t => $"{(t.Pre > 0 ? $"wait {t.Pre}, " : "")}{t.Weapon} {t.Angle:0.#}° {t.Power:0.##}"))}] replay {result} ({sw.Elapsed.TotalSeconds:0.0} s)");
     if (result != "won") failures++;
 }
 return failures == 0 ? 0 : 1;
@@ -38,8 +41,9 @@ internal static class Solver
 {
     private static readonly float[] Powers = { 0.3f, 0.4f, 0.5f, 0.6f, 0.7f, 0.8f, 0.9f, 1.0f };
 
-    public static List<Throw>? Solve(string level, int maxThrows)
+    public static List<Throw>? Solve(string level, int maxThrows, int[]? pres = null)
     {
+        pres ??= new[] { 0 };
         var allowance = Allowance(level);
         var plan = new List<Throw>();
         var left = new Dictionary<string, int>(allowance);
@@ -50,10 +54,11 @@ internal static class Solver
             {
                 if (count <= 0) continue;
                 int wait = weapon == "bomb" ? 330 : 170;
+                foreach (var pre in pres)
                 for (float angle = -40f; angle <= 100f; angle += 2.5f)
                     foreach (var p in Powers)
                     {
-                        var t = new Throw(weapon, angle, p, wait);
+                        var t = new Throw(weapon, angle, p, wait, pre);
                         var r = ZerkPlay.Run(level, plan.Append(t).ToList(), finish: false);
                         double score = Score(r);
                         if (score > bestScore) { bestScore = score; best = t; bestResult = r; }
@@ -78,7 +83,7 @@ internal static class Solver
     private static double Score(ZerkPlay.Result r)
     {
         if (r.GameOver || r.Outcome == "lost") return -1000;
-        return (r.EnemiesAtStart - r.EnemiesLeft) * 100.0 - r.Frames * 0.001;
+        return (r.EnemiesAtStart - r.EnemiesLeft) * 100.0 + r.Progress * 10.0 - r.Frames * 0.001;
     }
 
     private static Dictionary<string, int> Allowance(string level)

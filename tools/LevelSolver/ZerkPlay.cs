@@ -4,8 +4,11 @@ using Stickbox.Game;
 
 namespace Stickbox.Tools;
 
-/// <summary>One throw of a plan: the weapon, the aim angle (degrees), the power (0.2 to 1) and the frames to wait after it.</summary>
-public sealed record Throw(string Weapon, float Angle, float Power, int Wait);
+/// <summary>
+/// One throw of a plan: the weapon, the aim angle (degrees), the power (0.2 to 1), the frames to wait after it
+/// and the frames to wait before it (to time a throw at a moving target).
+/// </summary>
+public sealed record Throw(string Weapon, float Angle, float Power, int Wait, int Pre = 0);
 
 /// <summary>Plays a plan of throws in a Zerk level headless, as the pointer events a player would make.</summary>
 public static class ZerkPlay
@@ -22,6 +25,8 @@ public static class ZerkPlay
         public int EnemiesAtStart;
         public bool GameOver;
         public long Frames;
+        /// <summary>Mechanisms set off so far (switches, buttons, shooters, triggers, ropes): a hint of progress.</summary>
+        public int Progress;
         public ScriptedInput Script = new();
     }
 
@@ -38,6 +43,7 @@ public static class ZerkPlay
         host.RunFrame(1f / 60f);
         var gm = Component.FindFirst<Zerk_GameManager>()!;
         r.EnemiesAtStart = gm.BadPeopleInScene;
+        int mechanismsAtStart = Mechanisms();
         long f = 1;
         for (; f < end; f++)
         {
@@ -54,7 +60,21 @@ public static class ZerkPlay
         r.EnemiesLeft = gm?.BadPeopleInScene ?? 0;
         r.GameOver = gm?.GameOver ?? false;
         r.Frames = f;
+        r.Progress = mechanismsAtStart - Mechanisms();
         return r;
+    }
+
+    /// <summary>Mechanisms still waiting to be set off.</summary>
+    private static int Mechanisms()
+    {
+        int n = Component.FindAll<Zerk_TurnOnPortal>().Count + Component.FindAll<Zerk_ArrowShoot>().Count
+            + Component.FindAll<Zerk_Extraarrows>().Count + Component.FindAll<Zerk_RopeScript>().Count;
+        foreach (var b in Component.FindAll<Zerk_buttonScript>()) if (!b.MoveSpike) n++;
+        // blown TNT and balloons that took hold count as steps too
+        n += Component.FindAll<Zerk_TNTScript>().Count;
+        n -= Component.FindAll<Zerk_Baloon>().Count(b => b.Owner.Name.Contains("Baloon"))
+            + Component.FindAll<Zerk_Baloon2>().Count(b => b.Owner.Name.Contains("Baloon"));
+        return n;
     }
 
     /// <summary>The pointer events of a plan, in script frames (frame 1 is the level's first frame).</summary>
@@ -66,6 +86,7 @@ public static class ZerkPlay
         string current = "knife";
         foreach (var t in plan)
         {
+            f += t.Pre;
             if (t.Weapon != current)
             {
                 var at = WeaponButton(t.Weapon);

@@ -204,13 +204,13 @@ public static class ZerkThrowArt
             while (x < 960)
             {
                 float w = 50 + rng.Next(60), h = 110 + rng.Next(200);
-                r.Rect(x, 0, w, h, Color.FromHex(rng.Next(2) == 0 ? "#151a30" : "#1a2038"));
+                r.Rect(x, 0, w, h, Color.FromHex(rng.Next(2) == 0 ? "#2e3860" : "#36416c"));
                 for (float wy = 20; wy < h - 16; wy += 22)
                     for (float wx = x + 8; wx < x + w - 12; wx += 16)
                         if (rng.Next(3) == 0) r.Rect(wx, wy, 7, 10, new Color(1f, 0.85f, 0.45f, 0.85f));
                 x += w + 4;
             }
-            r.Rect(0, 0, 960, 40, Color.FromHex("#10142a"));
+            r.Rect(0, 0, 960, 40, Color.FromHex("#283154"));
         });
     }
 

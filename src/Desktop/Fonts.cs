@@ -5,11 +5,19 @@ using RColor = Raylib_cs.Color;
 
 namespace Stickbox.Desktop;
 
-/// <summary>A TrueType font found on the system, loaded at two sizes, regular and bold; the built-in font is the last resort.</summary>
+/// <summary>
+/// A TrueType font found on the system, at two sizes, regular and bold; the built-in font is the last resort.
+/// The atlases are rasterised on a worker from <see cref="Start"/>; each goes to the GPU when first picked.
+/// </summary>
 internal sealed class Fonts
 {
     private const int SmallSize = 48, LargeSize = 128;
-    private Font _regularSmall, _regularLarge, _boldSmall, _boldLarge;
+    // regular small, regular large, bold small, bold large
+    private readonly Font[] _fonts = new Font[4];
+    private readonly bool[] _ready = new bool[4];
+    private Task<(string? Regular, string? Bold)>? _files;
+    private Task<Atlas?>[]? _atlases;
+    private bool _loaded;
     public bool TrueType { get; private set; }
     public string Description { get; private set; } = "built-in";
 
@@ -17,22 +25,57 @@ internal sealed class Fonts
     private static readonly string[] RegularFiles = { "DejaVuSans.ttf", "LiberationSans-Regular.ttf", "NotoSans-Regular.ttf", "arial.ttf", "Arial.ttf", "segoeui.ttf", "Helvetica.ttc" };
     private static readonly string[] BoldFiles = { "DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "NotoSans-Bold.ttf", "arialbd.ttf", "Arial Bold.ttf", "segoeuib.ttf" };
 
+    /// <summary>A font's glyphs and its premultiplied RGBA atlas, made without the GPU.</summary>
+    private sealed class Atlas
+    {
+        public Font Font;
+        public Image Image;
+        public string File = "";
+    }
+
+    /// <summary>Finds the font files and rasterises the atlases in the background; needs no window.</summary>
+    public void Start()
+    {
+        if (_files is not null) return;
+        _files = Task.Run(() => { var regular = Find(false); return (regular, Find(true) ?? regular); });
+        var cps = Codepoints();
+        // the sizes and styles rasterise independently, each in its own task
+        _atlases = new[] { (false, SmallSize), (false, LargeSize), (true, SmallSize), (true, LargeSize) }
+            .Select(j => _files.ContinueWith(t =>
+            {
+                var file = j.Item1 ? t.Result.Bold : t.Result.Regular;
+                return file is null ? null : Rasterise(file, j.Item2, cps);
+            }, TaskScheduler.Default)).ToArray();
+    }
+
+    /// <summary>Waits for the font files to be found; each atlas goes to the GPU when first picked.</summary>
     public void Load()
     {
-        string? regular = Find(false), bold = Find(true) ?? regular;
+        if (_loaded) return;
+        Start();
+        _loaded = true;
+        var (regular, bold) = _files!.Result;
         if (regular is null)
         {
-            _regularSmall = _regularLarge = _boldSmall = _boldLarge = Raylib.GetFontDefault();
+            var def = Raylib.GetFontDefault();
+            for (int i = 0; i < 4; i++) { _fonts[i] = def; _ready[i] = true; }
             Stickbox.Engine.Log.Warn("no TrueType font found; using the built-in font", "Fonts");
             return;
         }
-        var cps = Codepoints();
-        _regularSmall = LoadOne(regular, SmallSize, cps);
-        _regularLarge = LoadOne(regular, LargeSize, cps);
-        _boldSmall = LoadOne(bold!, SmallSize, cps);
-        _boldLarge = LoadOne(bold!, LargeSize, cps);
         TrueType = true;
         Description = Path.GetFileName(regular) + (bold != regular ? " + " + Path.GetFileName(bold) : "");
+    }
+
+    private Font Get(int i)
+    {
+        if (_ready[i]) return _fonts[i];
+        Load();
+        if (!_ready[i])
+        {
+            _fonts[i] = Upload(_atlases![i].Result!);
+            _ready[i] = true;
+        }
+        return _fonts[i];
     }
 
     private static int[] Codepoints()
@@ -44,22 +87,47 @@ internal sealed class Fonts
         return list.Distinct().ToArray();
     }
 
-    private static Font LoadOne(string path, int size, int[] cps)
+    /// <summary>Padding raylib's TrueType loader leaves around each glyph in the atlas.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>What LoadFontEx makes, minus the texture: glyphs, their rectangles and the atlas (CPU only, so any thread).</summary>
+    private static unsafe Atlas Rasterise(string path, int size, int[] cps)
     {
-        var f = Raylib.LoadFontEx(path, size, cps, cps.Length);
-        // premultiply the atlas like every other texture, then mipmaps keep small text smooth
-        var img = Raylib.LoadImageFromTexture(f.Texture);
-        Raylib.ImageAlphaPremultiply(ref img);
-        Raylib.UnloadTexture(f.Texture);
-        var tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
+        var data = File.ReadAllBytes(path);
+        var f = new Font { BaseSize = size, GlyphCount = cps.Length, GlyphPadding = GlyphPadding };
+        Image atlas;
+        fixed (byte* d = data)
+        fixed (int* c = cps)
+        {
+            f.Glyphs = Raylib.LoadFontData(d, data.Length, size, c, cps.Length, FontType.Default);
+            Rectangle* recs;
+            atlas = Raylib.GenImageFontAtlas(f.Glyphs, &recs, cps.Length, size, GlyphPadding, 0);
+            f.Recs = recs;
+        }
+        // glyph images become views of the atlas, as the loader leaves them
+        for (int i = 0; i < cps.Length; i++)
+        {
+            Raylib.UnloadImage(f.Glyphs[i].Image);
+            f.Glyphs[i].Image = Raylib.ImageFromImage(atlas, f.Recs[i]);
+        }
+        // premultiply the atlas like every other texture
+        Raylib.ImageAlphaPremultiply(ref atlas);
+        return new Atlas { Font = f, Image = atlas, File = path };
+    }
+
+    private static Font Upload(Atlas a)
+    {
+        var f = a.Font;
+        var tex = Raylib.LoadTextureFromImage(a.Image);
+        Raylib.UnloadImage(a.Image);
+        // mipmaps keep small text smooth
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         f.Texture = tex;
         return f;
     }
 
-    public Font Pick(float size, bool bold) => bold ? (size <= SmallSize * 1.1f ? _boldSmall : _boldLarge) : (size <= SmallSize * 1.1f ? _regularSmall : _regularLarge);
+    public Font Pick(float size, bool bold) => Get((bold ? 2 : 0) + (size <= SmallSize * 1.1f ? 0 : 1));
 
     private static float Spacing(float size) => size * 0f;
 

@@ -15,6 +15,7 @@ public static class Program
         // used by CI's smoke run; not part of the player's options
         if (args.Length == 2 && args[0] == "--check-screenshot") return ScreenshotCheck.Run(args[1]);
 
+        StartupTrace.Mark("main");
         var opts = CommandLine.Parse(args, out var error);
         if (opts is null)
         {
@@ -36,6 +37,7 @@ public static class Program
         PhysicsWorld.Install(host);
         Camera.InstallPhysicsPicking();
         GameWiring.Configure(host);
+        StartupTrace.Mark("host+art+content");
 
         InputRecording? replay = null;
         if (opts.Replay is not null)
@@ -171,11 +173,22 @@ internal sealed class Window
     /// <summary>Checked after each frame; true ends the run.</summary>
     public Func<bool>? StopWhen { get; init; }
 
+    /// <summary>Main-thread time a frame may spend uploading sprites painted in the background.</summary>
+    private const double UploadBudgetMs = 4.0;
+
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // no multisampling: only the letterboxed target is drawn to the window, as one pixel-aligned quad,
+        // so it changes no pixel and costs the GL context set-up
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // CPU work that needs no window runs while the window and GL context come up
+        _fonts.Start();
+        _renderer = new SceneRenderer(_fonts);
+        _renderer.StartPainting();
+        StartupTrace.Mark("before InitWindow");
         Raylib.InitWindow(_o.Width, _o.Height, "Stickbox");
+        StartupTrace.Mark("InitWindow");
         RaylibAudio? audio = null;
         try
         {
@@ -189,13 +202,17 @@ internal sealed class Window
             ApplyFullscreen();
             GameSettings.Changed += OnSettingChanged;
 
+            StartupTrace.Mark("window setup");
             audio = RaylibAudio.TryOpen();
+            StartupTrace.Mark("audio device");
             if (audio is not null) { audio.Preload(); AudioSystem.Backend = audio; }
+            StartupTrace.Mark("sound synthesis started");
 
             _fonts.Load();
+            StartupTrace.Mark("fonts");
             TextMetrics.Measure = _fonts.Measure;
-            _renderer = new SceneRenderer(_fonts);
             _renderer.Init();
+            StartupTrace.Mark("sprites");
             _renderer.ExtraWorld = DebugOverlay.Draw(() => _physicsDebug, _host);
 
             _lb = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -210,6 +227,7 @@ internal sealed class Window
                 drawTicks = Stopwatch.GetTimestamp() - t0;
             };
             _host.LoadNow(_o.Scene);
+            StartupTrace.Mark("first scene");
             if (Input is ScriptedInput script) script.FrameOffset = _host.FrameCount;
 
             long frames = 0;
@@ -224,6 +242,9 @@ internal sealed class Window
                 long p0 = Stopwatch.GetTimestamp();
                 Present(last ? _o.Screenshot : null);
                 if (FrameTimings.Enabled) FrameTimings.Write(frames, drawTicks, Stopwatch.GetTimestamp() - p0);
+                if (frames == 1) StartupTrace.Mark("first frame");
+                // after the frame is shown, so it never waits for sprites it does not draw
+                _renderer.UploadPainted(UploadBudgetMs);
                 if (last) break;
             }
             return Program.ExitOk;

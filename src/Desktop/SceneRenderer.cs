@@ -16,12 +16,19 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<Sprite, (Texture2D Tex, int Revision)> _textures = new();
     private readonly Fonts _fonts;
     private Texture2D _missing;
+    private SpritePainter? _painter;
     public RenderTexture2D Target;
     private Camera? _cam;
     private Vector2 _camCentre;
     private float _ppu = 108f;
 
     public SceneRenderer(Fonts fonts) { _fonts = fonts; }
+
+    /// <summary>Starts painting every sprite known now in the background; needs no window, so it can run before one opens.</summary>
+    public void StartPainting()
+    {
+        _painter ??= new SpritePainter(Assets.AllSprites, ScaleOf, SpritePainter.DefaultThreads);
+    }
 
     public void Init()
     {
@@ -31,13 +38,39 @@ internal sealed class SceneRenderer : IDisposable
         Draw2D.Disc = Upload(new SpriteRecipe(256, 256).Circle(128, 128, 128, EColor.White), 1, false);
         Draw2D.SoftDisc = Upload(new SpriteRecipe(128, 128).Glow(64, 64, 32, 64, EColor.White), 1, false);
         _missing = Upload(new SpriteRecipe(32, 32).Rect(0, 0, 32, 32, EColor.FromHex("#ff00ff")).Rect(0, 0, 16, 16, EColor.Black).Rect(16, 16, 16, 16, EColor.Black), 1, false);
-        // paint every sprite known now; later ones are painted on first use
-        foreach (var s in Assets.AllSprites) TextureOf(s);
+        // sprites are uploaded when first drawn or, once painted, a few a frame (UploadPainted)
+        StartPainting();
     }
 
-    private static unsafe Texture2D Upload(SpriteRecipe r, int scale, bool tiled)
+    /// <summary>Uploads sprites painted in the background until about <paramref name="budgetMs"/> has gone (at least one).</summary>
+    public void UploadPainted(double budgetMs)
+    {
+        if (_painter is null) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (_painter.TryTakeFinished(out var p))
+        {
+            // a sprite drawn (or replaced) meanwhile already has its texture
+            if (p.Revision == p.Sprite.Revision && !(_textures.TryGetValue(p.Sprite, out var e) && e.Revision == p.Revision))
+                Store(p);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs) break;
+        }
+    }
+
+    private static int ScaleOf(SpriteRecipe r)
+    {
+        int scale = RecipeScale;
+        while (scale > 1 && Math.Max(r.Width, r.Height) * scale > 4096) scale--;
+        return scale;
+    }
+
+    private static Texture2D Upload(SpriteRecipe r, int scale, bool tiled)
     {
         var px = SpriteRasterizer.Rasterize(r, scale, out int w, out int h);
+        return Upload(px, w, h, tiled);
+    }
+
+    private static unsafe Texture2D Upload(byte[] px, int w, int h, bool tiled)
+    {
         Texture2D tex;
         fixed (byte* p = px)
         {
@@ -54,11 +87,15 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (_textures.TryGetValue(s, out var e) && e.Revision == s.Revision) return e.Tex;
         if (s.Recipe is null) return _missing;
-        if (e.Tex.Id != 0) Raylib.UnloadTexture(e.Tex);
-        int scale = RecipeScale;
-        while (scale > 1 && Math.Max(s.Recipe.Width, s.Recipe.Height) * scale > 4096) scale--;
-        var tex = Upload(s.Recipe, scale, s.Recipe.Tiled);
-        _textures[s] = (tex, s.Revision);
+        StartPainting();
+        return Store(_painter!.Take(s));
+    }
+
+    private Texture2D Store(SpritePainting p)
+    {
+        if (_textures.TryGetValue(p.Sprite, out var old) && old.Tex.Id != 0) Raylib.UnloadTexture(old.Tex);
+        var tex = Upload(p.Pixels, p.Width, p.Height, p.Tiled);
+        _textures[p.Sprite] = (tex, p.Revision);
         return tex;
     }
 
@@ -351,6 +388,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _painter?.Dispose();
         foreach (var (tex, _) in _textures.Values) Raylib.UnloadTexture(tex);
         _textures.Clear();
         if (Target.Id != 0) Raylib.UnloadRenderTexture(Target);

@@ -31,23 +31,32 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         return new RaylibAudio();
     }
 
-    /// <summary>Makes every registered clip now, so the first play does not stall a frame.</summary>
+    private Task<List<(AudioClip Clip, byte[] Wav)>>? _synth;
+
+    /// <summary>Synthesises every registered clip in the background; <see cref="Update"/> loads them once done, so the first play does not stall a frame.</summary>
     public void Preload()
     {
-        foreach (var c in Assets.AllSounds) Load(c);
+        var clips = Assets.AllSounds.ToList();
+        _synth = Task.Run(() => clips.Select(c => (c, c.ToWav())).ToList());
     }
 
     private (Sound Main, Voice[] Voices)? Load(AudioClip clip)
     {
         if (_clips.TryGetValue(clip, out var e)) return e;
+        // a clip played before the background synthesis reaches it is made now
         if (clip.Samples.Length == 0) return null;
-        var wav = Raylib.LoadWaveFromMemory(".wav", clip.ToWav());
+        return Load(clip, clip.ToWav());
+    }
+
+    private (Sound Main, Voice[] Voices) Load(AudioClip clip, byte[] bytes)
+    {
+        var wav = Raylib.LoadWaveFromMemory(".wav", bytes);
         var main = Raylib.LoadSoundFromWave(wav);
         Raylib.UnloadWave(wav);
         var voices = new Voice[VoicesPerClip];
         voices[0] = new Voice { Sound = main };
         for (int i = 1; i < VoicesPerClip; i++) voices[i] = new Voice { Sound = Raylib.LoadSoundAlias(main) };
-        e = (main, voices);
+        var e = (main, voices);
         _clips[clip] = e;
         return e;
     }
@@ -84,6 +93,12 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void Update()
     {
+        if (_synth is { IsCompleted: true })
+        {
+            foreach (var (clip, wav) in _synth.Result)
+                if (!_clips.ContainsKey(clip) && clip.Samples.Length > 0) Load(clip, wav);
+            _synth = null;
+        }
         foreach (var v in _byHandle.Values)
             if (v.Loop && !Raylib.IsSoundPlaying(v.Sound)) Raylib.PlaySound(v.Sound);
     }

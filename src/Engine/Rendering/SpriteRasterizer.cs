@@ -9,33 +9,50 @@ public static class SpriteRasterizer
     /// Rows top to bottom, 4 bytes a pixel, premultiplied alpha, at <paramref name="scale"/> times the recipe's size.
     /// </summary>
     public static byte[] Rasterize(SpriteRecipe recipe, int scale, out int width, out int height)
+        => Rasterize(recipe, scale, true, out width, out height);
+
+    /// <summary>As above; <paramref name="parallel"/> false paints on the calling thread only (background painters run several at once).</summary>
+    public static byte[] Rasterize(SpriteRecipe recipe, int scale, bool parallel, out int width, out int height)
     {
         scale = Math.Max(1, scale);
         int w = width = recipe.Width * scale;
         int h = height = recipe.Height * scale;
-        var acc = new Vector4[w * h];
         float px = 1f / scale;
         var shapes = new Prepared[recipe.Shapes.Count];
         for (int i = 0; i < shapes.Length; i++) shapes[i] = Prepare(recipe.Shapes[i], w, h, scale, px);
-        var bytes = new byte[w * h * 4];
+        // every byte is written below
+        var bytes = GC.AllocateUninitializedArray<byte>(w * h * 4);
         // rows are independent and each pixel still takes the shapes in order, so the pixels match a serial paint;
         // start-up paints every sprite, and the large backgrounds dominate it
-        int bands = w * h < 64 * 64 ? 1 : Math.Min(h, Environment.ProcessorCount * 4);
+        int bands = !parallel || w * h < 64 * 64 ? 1 : Math.Min(h, Environment.ProcessorCount * 4);
         Parallel.For(0, bands, new ParallelOptions { MaxDegreeOfParallelism = bands == 1 ? 1 : -1 }, band =>
         {
-            int r0 = (int)((long)h * band / bands), r1 = (int)((long)h * (band + 1) / bands) - 1;
-            foreach (ref readonly var shape in shapes.AsSpan()) Paint(acc, w, h, px, shape, r0, r1);
-            for (int i = r0 * w; i < (r1 + 1) * w; i++)
+            int b0 = (int)((long)h * band / bands), b1 = (int)((long)h * (band + 1) / bands) - 1;
+            // a few rows at a time in a small pooled buffer: whole-sprite float buffers churn the heap
+            var acc = System.Buffers.ArrayPool<Vector4>.Shared.Rent(ChunkRows * w);
+            try
             {
-                var c = acc[i];
-                bytes[i * 4 + 0] = ToByte(c.X);
-                bytes[i * 4 + 1] = ToByte(c.Y);
-                bytes[i * 4 + 2] = ToByte(c.Z);
-                bytes[i * 4 + 3] = ToByte(c.W);
+                for (int r0 = b0; r0 <= b1; r0 += ChunkRows)
+                {
+                    int r1 = Math.Min(b1, r0 + ChunkRows - 1);
+                    Array.Clear(acc, 0, (r1 - r0 + 1) * w);
+                    foreach (ref readonly var shape in shapes.AsSpan()) Paint(acc, r0, w, h, px, shape, r0, r1);
+                    for (int i = 0, o = r0 * w * 4; i < (r1 - r0 + 1) * w; i++, o += 4)
+                    {
+                        var c = acc[i];
+                        bytes[o + 0] = ToByte(c.X);
+                        bytes[o + 1] = ToByte(c.Y);
+                        bytes[o + 2] = ToByte(c.Z);
+                        bytes[o + 3] = ToByte(c.W);
+                    }
+                }
             }
+            finally { System.Buffers.ArrayPool<Vector4>.Shared.Return(acc); }
         });
         return bytes;
     }
+
+    private const int ChunkRows = 8;
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
@@ -62,8 +79,8 @@ public static class SpriteRasterizer
         return new Prepared(s, x0, x1, y0, y1, dir, g0, gspan);
     }
 
-    /// <summary>Paints one shape into rows <paramref name="r0"/> to <paramref name="r1"/>.</summary>
-    private static void Paint(Vector4[] acc, int w, int h, float px, in Prepared ps, int r0, int r1)
+    /// <summary>Paints one shape into rows <paramref name="r0"/> to <paramref name="r1"/>; acc starts at row <paramref name="accRow"/>.</summary>
+    private static void Paint(Vector4[] acc, int accRow, int w, int h, float px, in Prepared ps, int r0, int r1)
     {
         if (ps.X0 > ps.X1 || ps.Y0 > ps.Y1) return;
         var s = ps.S;
@@ -76,7 +93,7 @@ public static class SpriteRasterizer
         {
             // recipe y is up; row 0 is the top
             float ry = (h - 1 - y + 0.5f) * px;
-            int row = y * w;
+            int row = (y - accRow) * w;
             for (int x = x0; x <= x1; x++)
             {
                 var p = new Vector2((x + 0.5f) * px, ry);

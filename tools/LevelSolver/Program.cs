@@ -47,6 +47,7 @@ internal static class Solver
         var allowance = Allowance(level);
         var plan = new List<Throw>();
         var left = new Dictionary<string, int>(allowance);
+        var rejected = new HashSet<Throw>();
         for (int step = 0; step < maxThrows; step++)
         {
             Throw? best = null; double bestScore = double.NegativeInfinity; ZerkPlay.Result? bestResult = null;
@@ -59,10 +60,12 @@ internal static class Solver
                     foreach (var p in Powers)
                     {
                         var t = new Throw(weapon, angle, p, wait, pre);
+                        if (rejected.Contains(t)) continue;
                         var r = ZerkPlay.Run(level, plan.Append(t).ToList(), finish: false);
                         double score = Score(r);
                         if (score > bestScore) { bestScore = score; best = t; bestResult = r; }
-                        if (r.Outcome == "won" || (r.EnemiesLeft == 0 && !r.GameOver)) goto found;
+                        // a win that hit a friend on the way (won only because the last enemy fell in the grace delay) does not count
+                        if (!r.GameOver && (r.Outcome == "won" || r.EnemiesLeft == 0)) { best = t; goto found; }
                     }
             }
             if (best is null) return null;
@@ -72,12 +75,16 @@ internal static class Solver
         found:
             plan.Add(best!);
             var check = ZerkPlay.Run(level, plan, finish: true);
-            if (check.Outcome == "won") return plan;
-            left[best!.Weapon]--;
+            if (check.Outcome == "won" && !check.GameOver) return plan;
+            // it looked won but was lost in the end (a friend hit later, say): search this step again without it
+            plan.RemoveAt(plan.Count - 1);
+            rejected.Add(best!);
+            step--;
+            if (rejected.Count > 200) return null;
             _ = bestResult;
         }
         var final = ZerkPlay.Run(level, plan, finish: true);
-        return final.Outcome == "won" ? plan : null;
+        return final.Outcome == "won" && !final.GameOver ? plan : null;
     }
 
     private static double Score(ZerkPlay.Result r)

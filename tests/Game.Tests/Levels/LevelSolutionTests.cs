@@ -98,3 +98,35 @@ public class LevelSolutionTests
         Assert.Equal(a, b);
     }
 }
+
+/// <summary>Winning the first levels in turn opens the next button of the level menu each time.</summary>
+public class LevelProgressTests
+{
+    [Fact]
+    public void WinningLevelsOneToThreeUnlocksThemInTurn()
+    {
+        var previous = KeyValueStore.Current;
+        KeyValueStore.Current = new KeyValueStore(null);
+        try
+        {
+            var host = GameSetup.NewHeadlessHost();
+            bool Unlocked(int level)
+            {
+                host.LoadNow("Zerk_LevelMenu");
+                host.RunFrames(2);
+                var button = host.ActiveScene!.FindObject($"Zerk_Level{level}")!.GetComponent<UiButton>()!;
+                return button.Interactable;
+            }
+            Assert.True(Unlocked(1));
+            for (int n = 1; n <= 3; n++)
+            {
+                Assert.False(Unlocked(n + 1), $"level {n + 1} is open before level {n} is won");
+                var rec = InputRecording.Load(Path.Combine(GameSetup.Content.Root, "solutions", $"Zerk_Level{n}.json"));
+                Assert.Equal("won", ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + 60 * 20));
+                host.RunFrames(5); // the win panel stores the completion as it shows
+                Assert.True(Unlocked(n + 1), $"winning level {n} did not open level {n + 1}");
+            }
+        }
+        finally { KeyValueStore.Current = previous; }
+    }
+}

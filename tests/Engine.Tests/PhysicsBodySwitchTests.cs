@@ -76,3 +76,50 @@ public class PhysicsBodySwitchTests
         return rb;
     }
 }
+
+public class PhysicsTypeSwitchTriggerTests
+{
+    private sealed class Counter : Component
+    {
+        public int Enters, Exits;
+        public override void OnTriggerEnter(Collider other) => Enters++;
+        public override void OnTriggerExit(Collider other) => Exits++;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void StaticPartWokenInsideATriggerRaisesNoSecondEnterAndALaterExitStillComes(bool leaveAfterwards)
+    {
+        var host = new GameHost();
+        PhysicsWorld.Install(host);
+        Counter? counter = null;
+        Rigidbody2D? part = null, areaBody = null;
+        host.RegisterScene("S", s =>
+        {
+            var area = new SceneObject("Area", s);
+            areaBody = area.AddComponent<Rigidbody2D>();
+            areaBody.GravityScale = 0;
+            area.AddComponent<BoxCollider2D>().IsTrigger = true;
+            area.Transform.LocalScale = new Vector3(4, 4, 1);
+            counter = area.AddComponent<Counter>();
+            var o = new SceneObject("Part", s);
+            part = o.AddComponent<Rigidbody2D>();
+            part.BodyType = RigidbodyType2D.Static;
+            part.GravityScale = 0;
+            o.AddComponent<CircleCollider2D>();
+        });
+        host.LoadNow("S");
+        host.RunFrames(10);
+        Assert.Equal((1, 0), (counter!.Enters, counter.Exits));
+
+        part!.BodyType = RigidbodyType2D.Dynamic;
+        host.RunFrames(10);
+        Assert.Equal((1, 0), (counter.Enters, counter.Exits));
+
+        if (!leaveAfterwards) return;
+        areaBody!.Velocity = new Vector2(30, 0);
+        host.RunFrames(30);
+        Assert.Equal((1, 1), (counter.Enters, counter.Exits));
+    }
+}

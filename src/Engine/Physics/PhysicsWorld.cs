@@ -43,6 +43,45 @@ public sealed class PhysicsWorld : IEngineModule
 
     /// <summary>While above zero, contact ends are our own removals and raise nothing.</summary>
     internal int SuppressEnds;
+    /// <summary>
+    /// Set while a body changes type: Aether drops its contacts and makes them again a step or two later. The pairs still
+    /// touch, so their end is held back and the repeated begin swallowed; a pair that does not come back did separate.
+    /// </summary>
+    internal bool HoldDroppedPairs;
+    private const int RebeginSteps = 4;
+    private readonly Dictionary<(Fixture, Fixture), (long Step, bool Trigger)> _dropped = new();
+    private readonly List<(Fixture, Fixture)> _expired = new();
+
+    private static (Fixture, Fixture) FixtureKey(Fixture a, Fixture b)
+    {
+        var ca = (Collider)a.Tag; var cb = (Collider)b.Tag;
+        bool swap = ca.Id != cb.Id ? ca.Id > cb.Id : IndexOf(ca, a) > IndexOf(cb, b);
+        return swap ? (b, a) : (a, b);
+    }
+
+    private static int IndexOf(Collider c, Fixture f)
+    {
+        var list = c.Fixtures;
+        for (int i = 0; i < list.Count; i++) if (ReferenceEquals(list[i], f)) return i;
+        return -1;
+    }
+
+    /// <summary>Dropped pairs that were not made again in time separated during the switch: they end now.</summary>
+    private void ExpireDroppedPairs()
+    {
+        if (_dropped.Count == 0) return;
+        foreach (var (key, v) in _dropped)
+            if (StepCount - v.Step > RebeginSteps) _expired.Add(key);
+        foreach (var key in _expired)
+        {
+            var v = _dropped[key];
+            _dropped.Remove(key);
+            ref var e = ref PushEvent();
+            e.A = key.Item1; e.B = key.Item2; e.Kind = EventKind.End; e.Trigger = v.Trigger;
+            e.PointCount = 0; e.RelativeVelocity = Vector2.Zero;
+        }
+        _expired.Clear();
+    }
 
     private long _contactsSettleAt;
 
@@ -141,6 +180,7 @@ public sealed class PhysicsWorld : IEngineModule
     private void DropWorld()
     {
         // components of the old scene were disabled already; anything left is stale
+        _dropped.Clear();
         foreach (var rb in Bodies) rb.ForgetBody();
         foreach (var c in Colliders) c.ForgetFixtures();
         foreach (var j in Joints) j.ForgetJoint();
@@ -183,6 +223,7 @@ public sealed class PhysicsWorld : IEngineModule
         for (int i = 0; i < Bodies.Count; i++) Bodies[i].WriteTransform();
         for (int i = 0; i < Bodies.Count; i++) Bodies[i].FixNestedTransform();
         for (int i = 0; i < Joints.Count; i++) Joints[i].CheckBreak(dt);
+        ExpireDroppedPairs();
         Dispatch();
     }
 
@@ -363,6 +404,8 @@ public sealed class PhysicsWorld : IEngineModule
     {
         var fa = contact.FixtureA; var fb = contact.FixtureB;
         if (fa.Tag is not Collider || fb.Tag is not Collider) return true;
+        // the same pair made again after a type switch: it never stopped touching
+        if (_dropped.Count > 0 && _dropped.Remove(FixtureKey(fa, fb))) return true;
         ref var e = ref PushEvent();
         e.A = fa; e.B = fb; e.Kind = EventKind.Begin;
         e.Trigger = fa.IsSensor || fb.IsSensor;
@@ -386,8 +429,13 @@ public sealed class PhysicsWorld : IEngineModule
 
     private void OnEndContact(Contact contact)
     {
-        if (SuppressEnds > 0) return;
         var fa = contact.FixtureA; var fb = contact.FixtureB;
+        if (SuppressEnds > 0)
+        {
+            if (HoldDroppedPairs && contact.IsTouching && fa.Tag is Collider && fb.Tag is Collider)
+                _dropped[FixtureKey(fa, fb)] = (StepCount, fa.IsSensor || fb.IsSensor);
+            return;
+        }
         if (fa.Tag is not Collider || fb.Tag is not Collider) return;
         ref var e = ref PushEvent();
         e.A = fa; e.B = fb; e.Kind = EventKind.End;

@@ -61,8 +61,13 @@ public sealed class Rigidbody2D : Component
             if (_body is null) return;
             using (new EndSuppression(_world))
             {
-                _body.BodyType = ToAether(value);
-                ApplyMass();
+                if (_world is not null) _world.HoldDroppedPairs = true;
+                try
+                {
+                    _body.BodyType = ToAether(value);
+                    ApplyMass();
+                }
+                finally { if (_world is not null) _world.HoldDroppedPairs = false; }
             }
             _world?.ContactsChanged();
         }

@@ -38,12 +38,7 @@ public static class Shipped
     /// </summary>
     public static long Replay(GameHost host, InputRecording rec, Action<long, long>? frame = null, bool untilDecided = true, long extraFrames = 0)
     {
-        Rng.Seed(rec.Seed);
-        host.LoadNow(rec.Scene);
-        long start = host.FrameCount;
-        var script = rec.ToScript();
-        script.FrameOffset = start;
-        host.InputSource = script;
+        long start = ReplayRunner.Begin(host, rec);
         long limit = rec.Frames + GraceFrames;
         long i = 0, decidedAt = -1;
         for (; i < limit + extraFrames; i++)

@@ -110,11 +110,8 @@ public sealed class InputRecorder : IInputSource
 /// <summary>Plays a recording back headless at its fixed frame delta and reports the outcome.</summary>
 public static class ReplayRunner
 {
-    /// <summary>
-    /// Loads the recording's scene in <paramref name="host"/>, feeds its events and runs until
-    /// <paramref name="outcome"/> returns a result or <paramref name="maxFrames"/> pass ("undecided").
-    /// </summary>
-    public static string Run(GameHost host, InputRecording rec, Func<string?> outcome, long maxFrames, Action<long>? afterFrame = null)
+    /// <summary>Seeds the game, loads the recording's scene and feeds its events from the next frame; returns the host frame before it.</summary>
+    public static long Begin(GameHost host, InputRecording rec)
     {
         Rng.Seed(rec.Seed);
         host.LoadNow(rec.Scene);
@@ -122,6 +119,16 @@ public static class ReplayRunner
         var script = rec.ToScript();
         script.FrameOffset = startFrame;
         host.InputSource = script;
+        return startFrame;
+    }
+
+    /// <summary>
+    /// Loads the recording's scene in <paramref name="host"/>, feeds its events and runs until
+    /// <paramref name="outcome"/> returns a result or <paramref name="maxFrames"/> pass ("undecided").
+    /// </summary>
+    public static string Run(GameHost host, InputRecording rec, Func<string?> outcome, long maxFrames, Action<long>? afterFrame = null)
+    {
+        long startFrame = Begin(host, rec);
         for (long i = 0; i < maxFrames; i++)
         {
             host.RunFrame(rec.Delta);

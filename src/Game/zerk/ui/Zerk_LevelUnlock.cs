@@ -8,6 +8,9 @@ public class Zerk_LevelUnlock : Component
     /// <summary>The previous level's button; its name is the store key that unlocks this one.</summary>
     public SceneObject? PreviousLevel;
     public SceneObject? lockImage;
+    /// <summary>How a locked button looks: a plain grey tile, so open levels stand out at a glance.</summary>
+    public Color LockedColor = Color.FromHex("#c3c8d0");
+    public Color LockedLabelOutline = Color.FromHex("#9aa1ab");
 
     public override void Start()
     {
@@ -15,5 +18,8 @@ public class Zerk_LevelUnlock : Component
         bool open = Store.GetInt(PreviousLevel.Name) == 1;
         if (GetComponent<UiButton>() is { } button) button.Interactable = open;
         if (lockImage is not null) lockImage.SetActive(!open);
+        if (open) return;
+        if (GetComponent<UiImage>() is { } image) image.Color = LockedColor;
+        foreach (var label in GetComponentsInChildren<UiText>()) label.OutlineColor = LockedLabelOutline;
     }
 }

@@ -36,7 +36,17 @@ public static class Program
         host.AddModule(new UiModule(host));
         PhysicsWorld.Install(host);
         Camera.InstallPhysicsPicking();
-        GameWiring.Configure(host);
+        try
+        {
+            GameWiring.Configure(host);
+        }
+        catch (Exception e) when (e is ContentException or DirectoryNotFoundException or IOException)
+        {
+            // a broken install: say what is missing instead of crashing
+            Console.Error.WriteLine($"stickbox: cannot load the game's content: {e.Message}");
+            Log.Error(e.Message, "Stickbox");
+            return ExitError;
+        }
         StartupTrace.Mark("host+art+content");
 
         InputRecording? replay = null;

@@ -60,6 +60,18 @@ public class Zerk_InGameUI : Component
         var gm = gameManager;
         if (gm is null) return;
 
+        // on the desktop players reach for Escape to pause and resume, and number keys for the weapons
+        if (!IsShown(GameWonUi) && !IsShown(GameOverUi))
+        {
+            if (Input.GetKeyDown(Key.Escape)) { if (IsShown(PauseUi)) Resume(); else PauseButton(); }
+            else if (!IsShown(PauseUi))
+            {
+                if (Input.GetKeyDown(Key.Num1)) ArrowButton();
+                else if (Input.GetKeyDown(Key.Num2)) BombButton();
+                else if (Input.GetKeyDown(Key.Num3)) BaloonButton();
+            }
+        }
+
         SetText(KnifeCount, gm.KnifeOfLevel);
         SetText(BombCount, gm.BombOfLevel);
         SetText(BaloonCount, gm.BaloonOfLevel);

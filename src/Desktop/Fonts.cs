@@ -110,18 +110,18 @@ internal sealed class Fonts
             Raylib.UnloadImage(f.Glyphs[i].Image);
             f.Glyphs[i].Image = Raylib.ImageFromImage(atlas, f.Recs[i]);
         }
-        // premultiply the atlas like every other texture
+        // premultiply the atlas like every other texture; its mip levels are made here, off the main thread
         Raylib.ImageAlphaPremultiply(ref atlas);
+        Raylib.ImageMipmaps(ref atlas);
         return new Atlas { Font = f, Image = atlas, File = path };
     }
 
     private static Font Upload(Atlas a)
     {
         var f = a.Font;
+        // the atlas carries its mip levels (they keep small text smooth)
         var tex = Raylib.LoadTextureFromImage(a.Image);
         Raylib.UnloadImage(a.Image);
-        // mipmaps keep small text smooth
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         f.Texture = tex;
         return f;

@@ -66,18 +66,19 @@ internal sealed class SceneRenderer : IDisposable
     private static Texture2D Upload(SpriteRecipe r, int scale, bool tiled)
     {
         var px = SpriteRasterizer.Rasterize(r, scale, out int w, out int h);
-        return Upload(px, w, h, tiled);
+        var mips = MipChain.Build(px, w, h, out int levels);
+        return Upload(mips, w, h, levels, tiled);
     }
 
-    private static unsafe Texture2D Upload(byte[] px, int w, int h, bool tiled)
+    /// <summary>Uploads a picture with its mip levels made on the CPU: a software GL driver pays dearly for building them itself.</summary>
+    private static unsafe Texture2D Upload(byte[] mips, int w, int h, int levels, bool tiled)
     {
         Texture2D tex;
-        fixed (byte* p = px)
+        fixed (byte* p = mips)
         {
-            var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Image { Data = p, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, tiled ? TextureWrap.Repeat : TextureWrap.Clamp);
         return tex;
@@ -94,7 +95,8 @@ internal sealed class SceneRenderer : IDisposable
     private Texture2D Store(SpritePainting p)
     {
         if (_textures.TryGetValue(p.Sprite, out var old) && old.Tex.Id != 0) Raylib.UnloadTexture(old.Tex);
-        var tex = Upload(p.Pixels, p.Width, p.Height, p.Tiled);
+        var tex = p.Mips is { } mips ? Upload(mips, p.Width, p.Height, p.MipLevels, p.Tiled)
+            : Upload(MipChain.Build(p.Pixels, p.Width, p.Height, out int levels), p.Width, p.Height, levels, p.Tiled);
         _textures[p.Sprite] = (tex, p.Revision);
         return tex;
     }

@@ -1,7 +1,15 @@
 namespace Stickbox.Engine;
 
 /// <summary>A sprite's recipe painted into premultiplied RGBA rows, top to bottom.</summary>
-public sealed record SpritePainting(Sprite Sprite, int Revision, bool Tiled, byte[] Pixels, int Width, int Height);
+public sealed record SpritePainting(Sprite Sprite, int Revision, bool Tiled, byte[] Pixels, int Width, int Height)
+{
+    /// <summary>All mip levels (see <see cref="MipChain"/>), made with the painting; null when not made.</summary>
+    public byte[]? Mips { get; init; }
+    public int MipLevels { get; init; } = 1;
+
+    internal static SpritePainting WithMips(Sprite s, int revision, bool tiled, byte[] px, int w, int h)
+        => new(s, revision, tiled, px, w, h) { Mips = MipChain.Build(px, w, h, out int levels), MipLevels = levels };
+}
 
 /// <summary>
 /// Paints the given sprites on background threads, in order, so start-up need not wait for them.
@@ -63,7 +71,7 @@ public sealed class SpritePainter : IDisposable
     private void Paint(Job j, bool parallel)
     {
         var px = SpriteRasterizer.Rasterize(j.Recipe, j.Scale, parallel, out int w, out int h);
-        j.Result = new SpritePainting(j.Sprite, j.Revision, j.Recipe.Tiled, px, w, h);
+        j.Result = SpritePainting.WithMips(j.Sprite, j.Revision, j.Recipe.Tiled, px, w, h);
         Volatile.Write(ref j.State, 2);
         j.Done.Set();
         _finished.Enqueue(j);
@@ -84,7 +92,7 @@ public sealed class SpritePainter : IDisposable
         }
         // replaced since, or taken before: paint afresh
         var px = SpriteRasterizer.Rasterize(recipe, _scaleOf(recipe), out int w, out int h);
-        return new SpritePainting(s, s.Revision, recipe.Tiled, px, w, h);
+        return SpritePainting.WithMips(s, s.Revision, recipe.Tiled, px, w, h);
     }
 
     /// <summary>A painting finished in the background and not taken yet, oldest first; false when there is none now.</summary>

@@ -6,6 +6,24 @@ using Stickbox.Engine;
 /// <summary>Juice shared by the Zerk hazards: effect clones, one-shot sounds and camera shake.</summary>
 public static class ZerkFx
 {
+    /// <summary>
+    /// The blast steps bombs and TNT share: the body's own collider off, the blast area, force field and detector on,
+    /// the explosion effect, the sprite hidden, the explosion sound, and the object gone 0.05 s later.
+    /// </summary>
+    public static void Detonate(Component owner, Collider? own, Collider? blastArea, RadialForceField2D? field,
+        SceneObject? explosionEffect, Collider? detector)
+    {
+        if (own != null) own.Enabled = false;
+        if (blastArea != null) blastArea.Enabled = true;
+        if (field != null) field.Enabled = true;
+        if (explosionEffect != null) Component.Instantiate(explosionEffect, owner.Transform.Position, Quaternion.Identity);
+        var sprite = owner.GetComponent<SpriteRenderer>();
+        if (sprite != null) sprite.Enabled = false;
+        if (detector != null) detector.Enabled = true;
+        Component.FindFirst<Zerk_SoundControl>()?.ExplosionSound?.Play();
+        Component.Destroy(owner.Owner, 0.05f);
+    }
+
     public static void Spawn(SceneObject? effect, Vector2 at)
     {
         if (effect == null) return;

@@ -32,15 +32,7 @@ public class Zerk_BombScript : Component
 
     private void Explode()
     {
-        if (tntCollider != null) tntCollider.Enabled = false;
-        if (explosionRadiusCollider != null) explosionRadiusCollider.Enabled = true;
-        if (thisPointEffecter != null) thisPointEffecter.Enabled = true;
-        if (ExplosionEffect != null) Instantiate(ExplosionEffect, Transform.Position, Quaternion.Identity);
-        var sprite = GetComponent<SpriteRenderer>();
-        if (sprite != null) sprite.Enabled = false;
-        if (detectother != null) detectother.Enabled = true;
-        FindFirst<Zerk_SoundControl>()?.ExplosionSound?.Play();
-        Destroy(Owner, 0.05f);
+        ZerkFx.Detonate(this, tntCollider, explosionRadiusCollider, thisPointEffecter, ExplosionEffect, detectother);
     }
 
     public override void OnDestroy()

@@ -16,15 +16,7 @@ public class Zerk_TNTScript : Component
     public override void Update()
     {
         if (!Explode) return;
-        if (tntCollider != null) tntCollider.Enabled = false;
-        if (explosionRadiusCollider != null) explosionRadiusCollider.Enabled = true;
-        if (thisPointEffecter != null) thisPointEffecter.Enabled = true;
-        if (ExplosionEffect != null) Instantiate(ExplosionEffect, Transform.Position, Quaternion.Identity);
-        var sprite = GetComponent<SpriteRenderer>();
-        if (sprite != null) sprite.Enabled = false;
-        if (detectother != null) detectother.Enabled = true;
-        Destroy(Owner, 0.05f);
-        FindFirst<Zerk_SoundControl>()?.ExplosionSound?.Play();
+        ZerkFx.Detonate(this, tntCollider, explosionRadiusCollider, thisPointEffecter, ExplosionEffect, detectother);
     }
 
     public override void OnCollisionEnter(Collision collision)

@@ -1,7 +1,6 @@
 namespace Stickbox.Game;
 
 using Stickbox.Engine;
-using Quaternion = System.Numerics.Quaternion;
 
 /// <summary>A TNT block: blows up once its <see cref="Explode"/> flag is set, and sets off TNT and bombs in reach.</summary>
 public class Zerk_TNTScript : Component

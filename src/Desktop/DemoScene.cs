@@ -65,17 +65,7 @@ internal static class DemoScene
                 r.Polygon(Fill.Horizontal(Color.FromHex("#9aa3ad"), Color.FromHex("#5d6670")), new(x + 4, 0), new(x + 60, 0), new(x + 32, 60));
             }
         });
-        var clouds = SpriteLibrary.Register("demo/clouds", 1024, 256, 100, r =>
-        {
-            var c = new Color(1, 1, 1, 0.9f);
-            r.Ellipse(160, 120, 110, 44, c).Circle(130, 150, 50, c).Circle(200, 160, 62, c);
-            r.Ellipse(620, 160, 90, 34, c).Circle(600, 185, 40, c).Circle(660, 190, 48, c);
-            r.Ellipse(900, 90, 70, 26, c).Circle(890, 110, 32, c);
-        });
-        clouds.Recipe!.Tiled = true;
-        SpriteLibrary.Register("demo/sun", 256, 256, 100, r => r
-            .Glow(128, 128, 70, 110, new Color(1f, 0.95f, 0.6f, 0.6f))
-            .Circle(128, 128, 64, Fill.Vertical(Color.FromHex("#fff3b0"), Color.FromHex("#ffd166"))));
+        // clouds and sun are the start screen's own
         SpriteLibrary.Register("demo/hills", 1024, 256, 50, r => r
             .Ellipse(200, 0, 320, 180, Color.FromHex("#cfe3d4"))
             .Ellipse(640, 0, 420, 230, Color.FromHex("#b9d6c1"))
@@ -108,10 +98,10 @@ internal static class DemoScene
         cam.BackgroundColor = Color.FromHex("#f4fbff");
         cam.BackgroundTopColor = Color.FromHex("#bfe6ff");
 
-        Sprite(s, "Sun", "demo/sun", new Vector3(3.6f, 3.7f, 0), -30);
-        var clouds = Sprite(s, "Clouds", "demo/clouds", new Vector3(0, 2.6f, 0), -25);
+        Sprite(s, "Sun", "shell/sun", new Vector3(3.6f, 3.7f, 0), -30);
+        var clouds = Sprite(s, "Clouds", "shell/clouds", new Vector3(0, 2.6f, 0), -25);
         clouds.Size = new Vector2(19.6f, 2.56f);
-        clouds.Material = Material.Get("demo/clouds");
+        clouds.Material = Material.Get("shell/clouds");
         clouds.Material.MainTextureScale = new Vector2(1.9f, 1f);
         var hills = Sprite(s, "Hills", "demo/hills", new Vector3(0, -3.2f, 0), -20);
         hills.Size = new Vector2(20f, 5f);
@@ -249,7 +239,7 @@ internal sealed class DemoDriver : Component
     public override void Update()
     {
         _t += Time.DeltaTime;
-        var clouds = Material.Get("demo/clouds");
+        var clouds = Material.Get("shell/clouds");
         clouds.MainTextureOffset += new Vector2(Time.DeltaTime * 0.02f, 0);
 
         var man = SceneObject.Find("Stickman");

@@ -31,14 +31,10 @@ public static class Program
         GameSettings.Load(Path.Combine(DataDirectory.Path, GameSettings.FileName));
         if (opts.Mute) GameSettings.SessionMute = true;
 
-        var host = new GameHost();
-        // UI first: widgets see the pointer before physics picking does
-        host.AddModule(new UiModule(host));
-        PhysicsWorld.Install(host);
-        Camera.InstallPhysicsPicking();
+        GameHost host;
         try
         {
-            GameWiring.Configure(host);
+            host = Stickbox.Game.GameSetup.NewHost(opts.Headless);
         }
         catch (Exception e) when (e is ContentException or DirectoryNotFoundException or IOException)
         {
@@ -90,12 +86,9 @@ public static class Program
         }
     }
 
-    /// <summary>Frames a replay may run past its recording before it counts as undecided.</summary>
-    private const int ReplayGraceFrames = 60 * 20;
-
     private static int RunReplay(GameHost host, Options o, InputRecording rec)
     {
-        long limit = o.Frames ?? rec.Frames + ReplayGraceFrames;
+        long limit = o.Frames ?? rec.Frames + ReplayRunner.GraceFrames;
         string result;
         if (o.Headless)
         {

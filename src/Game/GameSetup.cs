@@ -2,22 +2,19 @@ namespace Stickbox.Game;
 
 using Stickbox.Engine;
 
-/// <summary>Wires the game into a host: component types, art, sounds and content.</summary>
+/// <summary>Builds hosts as the game runs them: engine modules, component types, art, sounds and content.</summary>
 public static class GameSetup
 {
     private static bool _artRegistered;
 
-    /// <summary>Registers sprites and sounds once per process (they are shared by all scenes).</summary>
+    /// <summary>Registers the shared sprites and sounds and every game's, once per process (all scenes share them).</summary>
     public static void RegisterArt()
     {
         if (_artRegistered) return;
         _artRegistered = true;
         SoundSynth.RegisterDefaults();
         ShellArt.Register();
-        ZerkThrowArt.Register();
-        ZerkCharacterArt.Register();
-        ZerkUiArt.Register();
-        ZerkMechanismArt.Register();
+        foreach (var game in GameModules.All) game.RegisterArt();
     }
 
     /// <summary>The game's content library (scenes, templates, build list), shared by every host of the process.</summary>
@@ -31,24 +28,26 @@ public static class GameSetup
     }
 
     /// <summary>
-    /// A host as the game runs it, without a window: UI, physics, camera picking, content, silent audio.
-    /// Tests, tools, replays and benchmarks start from this.
+    /// The one way to build a host, for the window and for headless runs alike. Module order:
+    /// 1. the UI module, so widgets see the pointer before physics picking does (a press on a button never also
+    ///    presses the scene object behind it);
+    /// 2. physics, whose fixed steps and contact callbacks run inside the engine frame;
+    /// 3. camera picking through physics (pointer presses on scene objects);
+    /// 4. art, component types and content (may throw <see cref="ContentException"/> for a broken install).
+    /// Headless hosts get silent audio; the window installs its own back end when it opens.
     /// </summary>
-    public static GameHost NewHeadlessHost()
+    public static GameHost NewHost(bool headless)
     {
         var host = new GameHost();
         host.AddModule(new UiModule(host));
         PhysicsWorld.Install(host);
         Camera.InstallPhysicsPicking();
-        Configure(host);
-        AudioSystem.Backend = NullAudioBackend.Instance;
+        RegisterArt();
+        Content.Install(host);
+        if (headless) AudioSystem.Backend = NullAudioBackend.Instance;
         return host;
     }
 
-    /// <summary>Art, component types and content for a host; physics and UI modules are the host's own.</summary>
-    public static void Configure(GameHost host)
-    {
-        RegisterArt();
-        Content.Install(host);
-    }
+    /// <summary>A host without a window: tests, tools, replays and benchmarks start from this.</summary>
+    public static GameHost NewHeadlessHost() => NewHost(headless: true);
 }

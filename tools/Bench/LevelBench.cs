@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Stickbox.Engine;
+using Stickbox.Game;
 using static Stickbox.Bench.Shipped;
 
 namespace Stickbox.Bench;
@@ -122,7 +123,8 @@ public static class LevelBench
     public static void SceneLoad()
     {
         var host = NewHost();
-        var names = new List<string> { "MainMenu", "Zerk_LevelMenu" };
+        var names = new List<string> { "MainMenu" };
+        names.AddRange(GameModules.All.Select(g => g.MenuScene));
         names.AddRange(Levels().Select(l => l.Level));
         foreach (var name in names)
         {

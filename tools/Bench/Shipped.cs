@@ -12,15 +12,14 @@ public static class Shipped
 
     public static GameHost NewHost() => GameSetup.NewHeadlessHost();
 
-    /// <summary>Levels in build order (indices 1 to 56, as the level tests count them) that have a solution.</summary>
+    /// <summary>Every registered game's shipped levels, in build order, that have a solution.</summary>
     public static List<(string Level, InputRecording Solution)> Levels()
     {
         var lib = GameSetup.Content;
         string dir = SolutionsDir ?? Path.Combine(lib.Root, "solutions");
         var list = new List<(string, InputRecording)>();
-        for (int i = 1; i <= 56 && i < lib.BuildList.Count; i++)
+        foreach (var (_, name) in GameModules.ShippedLevels(lib))
         {
-            if (lib.BuildList[i] is not { } name || !lib.CanBuild(name)) continue;
             var path = Path.Combine(dir, name + ".json");
             if (!File.Exists(path)) { Console.Error.WriteLine($"bench: {name} has no solution in {dir}; skipped"); continue; }
             list.Add((name, InputRecording.Load(path)));
@@ -30,7 +29,7 @@ public static class Shipped
     }
 
     /// <summary>Frames a replay may run past its recording, as the level tests allow.</summary>
-    public const int GraceFrames = 60 * 20;
+    public const int GraceFrames = ReplayRunner.GraceFrames;
 
     /// <summary>
     /// Replays a solution as <see cref="ReplayRunner"/> does, calling <paramref name="frame"/> around each engine frame

@@ -110,6 +110,9 @@ public sealed class InputRecorder : IInputSource
 /// <summary>Plays a recording back headless at its fixed frame delta and reports the outcome.</summary>
 public static class ReplayRunner
 {
+    /// <summary>Frames (20 s at 60 fps) a replay may run past its recording before it counts as undecided.</summary>
+    public const int GraceFrames = 60 * 20;
+
     /// <summary>Seeds the game, loads the recording's scene and feeds its events from the next frame; returns the host frame before it.</summary>
     public static long Begin(GameHost host, InputRecording rec)
     {

@@ -112,30 +112,3 @@ public class Zerk_KNIFE : Component
         thisRigidbody.Simulated = false;
     }
 }
-
-/// <summary>Steps shared by the bladed projectiles.</summary>
-internal static class ZerkHits
-{
-    /// <summary>A friendly character was hit: nothing more to throw, the level is lost.</summary>
-    public static void LoseLevel()
-    {
-        var gm = Component.FindFirst<Zerk_GameManager>();
-        if (gm == null) return;
-        gm.KnifeOfLevel = 0;
-        gm.BaloonOfLevel = 0;
-        gm.BombOfLevel = 0;
-        gm.GameOver = true;
-    }
-
-    public static void BloodAtContacts(SceneObject? blood, Collision collision)
-    {
-        if (blood == null) return;
-        foreach (var p in collision.Contacts)
-            Component.Instantiate(blood, new Vector3(p, 0f), Quaternion.Identity);
-    }
-
-    /// <summary>The blade biting into wall or stone, which the level's sound holder has no sound for.</summary>
-    public static void Thunk() => AudioSystem.PlayOneShot(ZerkThrowArt.KnifeHitSound, 0.7f);
-
-    public static bool Has(this string name, string keyword) => name.Contains(keyword, StringComparison.Ordinal);
-}

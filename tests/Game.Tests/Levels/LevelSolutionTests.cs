@@ -4,17 +4,14 @@ using Stickbox.Game;
 
 namespace Stickbox.Game.Tests.Levels;
 
-/// <summary>Every shipped Zerk level has a recorded solution that wins it, and replays repeat exactly.</summary>
+/// <summary>Every shipped level of every game has a recorded solution that wins it, and replays repeat exactly.</summary>
 public class LevelSolutionTests
 {
     private static GameHost NewHost() => GameSetup.NewHeadlessHost();
 
     public static IEnumerable<object[]> ShippedLevels()
     {
-        var lib = GameSetup.Content;
-        for (int i = 1; i <= 56; i++)
-            if (i < lib.BuildList.Count && lib.BuildList[i] is { } name && lib.CanBuild(name))
-                yield return new object[] { name };
+        foreach (var (_, level) in GameModules.ShippedLevels(GameSetup.Content)) yield return new object[] { level };
     }
 
     private static string SolutionPath(string level) => Path.Combine(GameSetup.Content.Root, "solutions", level + ".json");
@@ -26,14 +23,14 @@ public class LevelSolutionTests
         Assert.True(File.Exists(SolutionPath(level)), $"{level} has no recorded solution");
         var rec = InputRecording.Load(SolutionPath(level));
         Assert.Equal(level, rec.Scene);
-        var result = ReplayRunner.Run(NewHost(), rec, GameOutcome.Probe, rec.Frames + 60 * 20);
+        var result = ReplayRunner.Run(NewHost(), rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames);
         Assert.Equal("won", result);
     }
 
     [Fact]
     public void LevelsSitAtTheirBuildIndexInOrderWithLevelData()
     {
-        var levels = ShippedLevels().Select(r => (string)r[0]).ToList();
+        var levels = ZerkScenes.Levels.Shipped(GameSetup.Content).ToList();
         Assert.True(levels.Count >= 1);
         var lib = GameSetup.Content;
         for (int n = 1; n <= levels.Count; n++) Assert.Equal($"Zerk_Level{n}", lib.BuildList[n]);
@@ -56,7 +53,7 @@ public class LevelSolutionTests
     }
 
     public static IEnumerable<object[]> LevelsPastTheLessons()
-        => ShippedLevels().Where(r => int.Parse(((string)r[0])["Zerk_Level".Length..]) >= 6);
+        => ZerkScenes.Levels.Shipped(GameSetup.Content).Where(l => ZerkScenes.LevelNumber(l) >= 6).Select(l => new object[] { l });
 
     [Theory]
     [MemberData(nameof(LevelsPastTheLessons))]
@@ -122,7 +119,7 @@ public class LevelProgressTests
             {
                 Assert.False(Unlocked(n + 1), $"level {n + 1} is open before level {n} is won");
                 var rec = InputRecording.Load(Path.Combine(GameSetup.Content.Root, "solutions", $"Zerk_Level{n}.json"));
-                Assert.Equal("won", ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + 60 * 20));
+                Assert.Equal("won", ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames));
                 host.RunFrames(5); // the win panel stores the completion as it shows
                 Assert.True(Unlocked(n + 1), $"winning level {n} did not open level {n + 1}");
             }

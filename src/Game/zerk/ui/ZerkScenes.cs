@@ -1,6 +1,5 @@
 namespace Stickbox.Game;
 
-using System.Globalization;
 using Stickbox.Engine;
 
 /// <summary>Scene names of the Zerk game and the build-order rules that tie level numbers to build indices.</summary>
@@ -14,17 +13,12 @@ public static class ZerkScenes
     /// <summary>Level n sits at build index n; this many slots are kept for levels.</summary>
     public const int LevelSlots = 56;
 
-    public static string LevelName(int number) => LevelPrefix + number.ToString(CultureInfo.InvariantCulture);
+    public static readonly LevelRange Levels = new(LevelPrefix, 0, LevelSlots);
+
+    public static string LevelName(int number) => Levels.SceneName(number);
 
     /// <summary>The level number of a level scene name ("Zerk_Level7" is 7), or 0 for any other name.</summary>
-    public static int LevelNumber(string? sceneName)
-    {
-        if (sceneName is null || !sceneName.StartsWith(LevelPrefix, StringComparison.Ordinal)) return 0;
-        var digits = sceneName.AsSpan(LevelPrefix.Length);
-        if (digits.Length == 0 || digits[0] == '0') return 0;
-        foreach (var ch in digits) if (ch is < '0' or > '9') return 0;
-        return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n <= LevelSlots ? n : 0;
-    }
+    public static int LevelNumber(string? sceneName) => Levels.NumberOf(sceneName);
 
     /// <summary>The shipped level scene at the build index after <paramref name="buildIndex"/>, or null when there is none.</summary>
     public static string? NextLevelAfter(int buildIndex)

@@ -1,0 +1,31 @@
+namespace Stickbox.Game;
+
+using Stickbox.Engine;
+
+/// <summary>The Zerk game's registration: its art and sounds, its levels and how a replay reads their outcome.</summary>
+public sealed class ZerkModule : IGameModule
+{
+    public string Name => "Zerk";
+
+    public string MenuScene => ZerkScenes.LevelMenu;
+
+    public LevelRange Levels => ZerkScenes.Levels;
+
+    public void RegisterArt()
+    {
+        ZerkThrowArt.Register();
+        ZerkCharacterArt.Register();
+        ZerkUiArt.Register();
+        ZerkMechanismArt.Register();
+    }
+
+    /// <summary>"won" once the win panel shows, "lost" once the lose panel shows, else null.</summary>
+    public string? ProbeOutcome()
+    {
+        var ui = Component.FindFirst<Zerk_InGameUI>();
+        if (ui is null) return null;
+        if (ui.GameWonUi is { } won && won.ActiveInHierarchy) return "won";
+        if (ui.GameOverUi is { } lost && lost.ActiveInHierarchy) return "lost";
+        return null;
+    }
+}

@@ -15,6 +15,11 @@ public sealed class InputRecording
     public float Delta { get; set; } = 1f / 60f;
     public long Frames { get; set; }
     public List<RecordedEvent> Events { get; set; } = new();
+    /// <summary>
+    /// The golden end state of a shipped solution: <see cref="PhysicsWorld.StateHash"/> with the outcome, in hex, when
+    /// the replay's outcome is decided; null for recordings that carry none.
+    /// </summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public string? EndHash { get; set; }
 
     public sealed class RecordedEvent
     {
@@ -124,6 +129,10 @@ public static class ReplayRunner
         host.InputSource = script;
         return startFrame;
     }
+
+    /// <summary>The end-state hash of the running scene with its outcome, as <see cref="InputRecording.EndHash"/> stores it.</summary>
+    public static string EndStateHash(string outcome)
+        => (PhysicsWorld.Current?.StateHash(outcome) ?? 0UL).ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Loads the recording's scene in <paramref name="host"/>, feeds its events and runs until

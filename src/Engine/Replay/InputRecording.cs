@@ -90,21 +90,21 @@ public sealed class InputRecorder : IInputSource
 
     public InputRecording Recording { get; }
 
-    public void Poll(InputState s, long frame)
+    public void Poll(InputState state, long frame)
     {
-        _inner.Poll(s, frame);
+        _inner.Poll(state, frame);
         if (_firstFrame < 0) _firstFrame = frame - 1;
         long f = frame - _firstFrame;
         Recording.Frames = f;
-        var p = s.PointerPosition;
-        if (s.PointerDown) Add(f, "down", p);
-        else if (p != _last && (s.PointerHeld || s.PointerUp)) Add(f, "move", p);
-        if (s.PointerUp) Add(f, "up", p);
+        var p = state.PointerPosition;
+        if (state.PointerDown) Add(f, "down", p);
+        else if (p != _last && (state.PointerHeld || state.PointerUp)) Add(f, "move", p);
+        if (state.PointerUp) Add(f, "up", p);
         _last = p;
         foreach (var k in AllKeys)
         {
-            if (s.GetKeyDown(k)) Recording.Events.Add(new() { Frame = f, Kind = "key-down", Key = k.ToString() });
-            if (s.GetKeyUp(k)) Recording.Events.Add(new() { Frame = f, Kind = "key-up", Key = k.ToString() });
+            if (state.GetKeyDown(k)) Recording.Events.Add(new() { Frame = f, Kind = "key-down", Key = k.ToString() });
+            if (state.GetKeyUp(k)) Recording.Events.Add(new() { Frame = f, Kind = "key-up", Key = k.ToString() });
         }
     }
 

@@ -108,9 +108,7 @@ public class LevelProgressTests
     [Fact]
     public void WinningLevelsOneToThreeUnlocksThemInTurn()
     {
-        var previous = KeyValueStore.Current;
-        KeyValueStore.Current = new KeyValueStore(null);
-        try
+        using var sandbox = new GameSandbox();
         {
             var host = GameSetup.NewHeadlessHost();
             bool Unlocked(int level)
@@ -130,6 +128,5 @@ public class LevelProgressTests
                 Assert.True(Unlocked(n + 1), $"winning level {n} did not open level {n + 1}");
             }
         }
-        finally { KeyValueStore.Current = previous; }
     }
 }

@@ -12,8 +12,12 @@ public static class Application
     /// <summary>Launches the system browser for an already validated URL.</summary>
     public static readonly Action<string> SystemBrowser = LaunchBrowser;
 
-    /// <summary>Records into <see cref="OpenedUrls"/> instead of launching (tests, headless runs).</summary>
-    public static readonly Action<string> RecordingOpener = url => { lock (Gate) Opened.Add(url); };
+    /// <summary>Records into <see cref="OpenedUrls"/> and logs the link instead of launching (tests, headless runs, replays).</summary>
+    public static readonly Action<string> RecordingOpener = url =>
+    {
+        lock (Gate) Opened.Add(url);
+        Log.Info($"would open {url} (no browser in this run)", nameof(Application));
+    };
 
     /// <summary>What <see cref="OpenUrl"/> hands validated URLs to.</summary>
     public static Action<string> UrlOpener { get; set; } = SystemBrowser;

@@ -27,7 +27,7 @@ public static class Application
         get { lock (Gate) return Opened.ToArray(); }
     }
 
-    public static bool QuitRequested => _quitRequested;
+    public static bool QuitRequested => ThreadIsolation.Current is { } iso ? iso.QuitRequested : _quitRequested;
 
     /// <summary>Raised once, on the first <see cref="Quit"/>.</summary>
     public static event Action? Quitting;
@@ -45,7 +45,8 @@ public static class Application
         try
         {
             // AbsoluteUri is escaped, so no spaces or quotes reach the launcher.
-            (UrlOpener ?? SystemBrowser)(uri.AbsoluteUri);
+            if (ThreadIsolation.Current is { } iso) iso.OpenedUrls.Add(uri.AbsoluteUri);
+            else (UrlOpener ?? SystemBrowser)(uri.AbsoluteUri);
             return true;
         }
         catch (Exception e)
@@ -57,6 +58,8 @@ public static class Application
 
     public static void Quit()
     {
+        // a run on an isolated worker thread ends itself, never the game
+        if (ThreadIsolation.Current is { } iso) { iso.QuitRequested = true; return; }
         if (_quitRequested) return;
         _quitRequested = true;
         var handlers = Quitting;

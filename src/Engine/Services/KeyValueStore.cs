@@ -40,7 +40,7 @@ public sealed class KeyValueStore
     /// <summary>The store the static <see cref="Store"/> facade uses; in-memory until the host sets one.</summary>
     public static KeyValueStore Current
     {
-        get => _current;
+        get => ThreadIsolation.Store ?? _current;
         set => _current = value ?? throw new ArgumentNullException(nameof(value));
     }
 

@@ -120,6 +120,50 @@ public class UiContentTests : LevelTestBase
     }
 
     [Fact]
+    public void DInTheLevelMenuAsksFirstAndYesErasesFileAndBackupAndLocksTheGridAtOnce()
+    {
+        Install();
+        var file = Path.Combine(_root, "data", "store.json");
+        KeyValueStore.Current = new KeyValueStore(file);
+        Store.SetInt("Zerk_Level1", 1);
+        Store.Save();
+        Store.SetInt(Zerk_Stats.ScoreKey, 40);
+        Store.Save();
+        Assert.True(File.Exists(file + ".bak"));
+
+        var input = new ScriptedInput();
+        Host.InputSource = input;
+        Host.LoadNow("Zerk_LevelMenu");
+        Host.RunFrame(Dt);
+        var card = Component.FindFirst<Zerk_MainMenu>()!.EraseUI!;
+        var level2 = SceneObject.Find("Zerk_Level2")!;
+        Assert.True(level2.GetComponent<UiButton>()!.Interactable);
+
+        // D asks; Escape is No and erases nothing
+        long f = Host.FrameCount;
+        input.KeyDown(f + 1, Key.D).KeyUp(f + 2, Key.D).KeyDown(f + 2, Key.Escape).KeyUp(f + 3, Key.Escape).KeyDown(f + 4, Key.D);
+        Host.RunFrame(Dt);
+        Assert.True(card.ActiveSelf);
+        Assert.Equal("Erase all progress?", card.Transform.Find("Card/Title")!.Owner.GetComponent<UiText>()!.Text);
+        Assert.True(UiModule.WorldInputBlocked);
+        Host.RunFrame(Dt);
+        Assert.False(card.ActiveSelf);
+        Assert.Equal("Zerk_LevelMenu", SceneManager.ActiveSceneName);
+        Assert.Equal(1, Store.GetInt("Zerk_Level1"));
+        Host.RunFrames(2, Dt);
+        Assert.True(card.ActiveSelf);
+
+        Click("Canvas/ErasePanel/Card/YesButton");
+        Assert.False(card.ActiveSelf);
+        Assert.False(File.Exists(file + ".bak"));
+        Assert.False(new KeyValueStore(file).HasKey("Zerk_Level1"));
+        // the grid and the score on screen show the erased state at once
+        Assert.False(level2.GetComponent<UiButton>()!.Interactable);
+        Assert.True(level2.Transform.Find("Lock")!.Owner.ActiveSelf);
+        Assert.Equal("0", Component.FindFirst<Zerk_Stats>()!.InfiniteScore!.Text);
+    }
+
+    [Fact]
     public void TheShippedStoreSettingsHoldNoPlaceholderAddresses()
     {
         Install();

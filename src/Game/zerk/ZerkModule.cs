@@ -17,6 +17,7 @@ public sealed class ZerkModule : IGameModule
         ZerkCharacterArt.Register();
         ZerkUiArt.Register();
         ZerkMechanismArt.Register();
+        ZerkSounds.Register();
     }
 
     /// <summary>"won" once the win panel shows, "lost" once the lose panel shows, else null.</summary>

@@ -100,7 +100,7 @@ public static class VellArt
             r.RoundedRect(30, 30, 180, 22, 10, TealDeep);
             r.Circle(120, 104, 30, TealDark);
             r.Circle(120, 104, 14, Teal);
-            foreach (float cx in new[] { 62f, 178f })
+            for (float cx = 62f; cx <= 178f; cx += 116f)
             {
                 r.Circle(cx, 34, 30, Ink);
                 r.Circle(cx, 34, 22, SlateLight);
@@ -193,7 +193,7 @@ public static class VellArt
             r.Rect(10, 132, 130, 5, SteelLight);
             r.Line(24, 24, 126, 126, 8, SteelDark.WithAlpha(0.7f));
             r.Line(24, 126, 126, 24, 8, SteelDark.WithAlpha(0.7f));
-            foreach (var (x, y) in new[] { (16f, 16f), (134f, 16f), (16f, 118f), (134f, 118f) }) r.Circle(x, y, 5, SteelLight.WithAlpha(0.8f));
+            for (int k = 0; k < 4; k++) r.Circle(k % 2 == 0 ? 16 : 134, k < 2 ? 16 : 118, 5, SteelLight.WithAlpha(0.8f));
         });
 
         SpriteLibrary.Register(Wood, 360, 60, Ppu, r =>

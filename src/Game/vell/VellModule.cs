@@ -24,6 +24,14 @@ public sealed class VellModule : IGameModule
         VellArt.Register();
     }
 
+    /// <summary>The outcome events and the statics of the aiming input outlive scenes: a fresh run starts without them.</summary>
+    public void ResetStatics()
+    {
+        Vell_GameEvents.Reset();
+    }
+
+    public InputRecording Perturb(InputRecording solution, int seed) => VellPerturbation.Perturb(solution, seed);
+
     /// <summary>"won" once the running scene raised the level-complete event, "lost" once it raised only game over.</summary>
     public string? ProbeOutcome() => VellOutcome.Probe();
 }

@@ -72,13 +72,13 @@ public class Vell_BulletScript : Component, IVellPooled
     {
         var other = collision.OtherObject;
         string name = other.Name, tag = other.Tag;
-        Log.Info(name + tag, Owner.Name);
+        Log.Debug(name + tag, Owner.Name);
         var at = collision.ContactCount > 0 ? collision.GetContact(0) : Transform.Position.XY();
         var gm = gameManager;
 
         if (name.Has("Shatter"))
         {
-            Log.Info(name, Owner.Name);
+            Log.Debug(name, Owner.Name);
             Stop();
         }
         if (tag.Has("Mud"))

@@ -27,6 +27,14 @@ public static class Vell_GameEvents
         OnGameOver?.Invoke(null, EventArgs.Empty);
     }
 
+    /// <summary>Drops every subscriber and what the outcome probe noted, as a fresh process starts.</summary>
+    public static void Reset()
+    {
+        OnGameComplete = null;
+        OnGameOver = null;
+        VellOutcome.Forget();
+    }
+
     /// <summary>How many subscribers each event has now, so tests can prove that none is left behind.</summary>
     public static (int Complete, int Over) SubscriberCounts
         => (OnGameComplete?.GetInvocationList().Length ?? 0, OnGameOver?.GetInvocationList().Length ?? 0);
@@ -40,6 +48,12 @@ public static class VellOutcome
 {
     private static Scene? _scene;
     private static bool _won, _lost;
+
+    internal static void Forget()
+    {
+        _scene = null;
+        _won = _lost = false;
+    }
 
     internal static void Note(bool won)
     {

@@ -29,7 +29,7 @@ public class ShotTests : IDisposable
     public static TheoryData<string, string, bool, string[], string?> SingleMatches => new()
     {
         // name, tag, shot stops, sounds, effect placed
-        { "Shatter", "Untagged", true, new string[0], null },
+        { "Shatter", "Untagged", true, Array.Empty<string>(), null },
         { "Ground", "Mud", true, new[] { Ground }, "Mud" },
         { "SteelBar", "Untagged", true, new[] { Metal }, "Sparks" },
         { "Wall", "Steel", false, new[] { Metal }, null },
@@ -37,10 +37,10 @@ public class ShotTests : IDisposable
         { "Crate", "Wood", true, new[] { Wood }, "Splinters" },
         { "Base", "Player", true, new[] { Hit }, null },
         { "Base", "FixedCannon", true, new[] { Hit }, null },
-        { "Plain", "Untagged", false, new string[0], null },
+        { "Plain", "Untagged", false, Array.Empty<string>(), null },
         // a bomb or a cutter without its component ends the handling where it would set it off: the shot flies on
-        { "Bomb", "Untagged", false, new string[0], null },
-        { "Cutter", "Untagged", false, new string[0], null },
+        { "Bomb", "Untagged", false, Array.Empty<string>(), null },
+        { "Cutter", "Untagged", false, Array.Empty<string>(), null },
     };
 
     [Theory]

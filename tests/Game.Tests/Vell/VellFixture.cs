@@ -15,7 +15,7 @@ public sealed class VellFixture : IDisposable
     public const int FramesPerSecond = 64;
     public const string SceneName = "Vell_Test";
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "stickbox-vell-" + Guid.NewGuid().ToString("N"));
+    private readonly GameSandbox _sandbox = new();
     private readonly RecordingAudio _audio = new();
     private readonly EventHandler _onComplete, _onOver;
 
@@ -28,20 +28,14 @@ public sealed class VellFixture : IDisposable
     public List<string> Played => _audio.Played;
     /// <summary>"complete" and "over" in the order the events were raised.</summary>
     public List<string> Events { get; } = new();
-    public List<string> Errors { get; } = new();
+    public List<string> Errors => _sandbox.Errors;
     public List<string> InfoLines { get; } = new();
 
     /// <param name="build">adds the level's objects (enemies built here are counted before the first frame)</param>
     /// <param name="buildIndex">puts the scene at this build index (the level data is read by it); default: past the list</param>
     public VellFixture(Action<Scene>? build = null, int? buildIndex = null)
     {
-        DataDirectory.Override = _dir;
-        Log.Reset();
-        Log.Written += (level, line) =>
-        {
-            if (level == "ERROR") Errors.Add(line);
-            if (level == "INFO") InfoLines.Add(line);
-        };
+        Log.Written += (level, line) => { if (level == "INFO") InfoLines.Add(line); };
         Host = GameSetup.NewHeadlessHost();
         AudioSystem.Backend = _audio;
         Host.InputSource = Script;
@@ -71,10 +65,7 @@ public sealed class VellFixture : IDisposable
     {
         Vell_GameEvents.OnGameComplete -= _onComplete;
         Vell_GameEvents.OnGameOver -= _onOver;
-        AudioSystem.Reset();
-        Log.Reset();
-        DataDirectory.Override = null;
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        _sandbox.Dispose();
     }
 
     public static SceneObject Template(string name) => GameSetup.Content.GetTemplate(name);

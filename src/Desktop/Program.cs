@@ -160,7 +160,7 @@ internal sealed class Window
 {
     private readonly GameHost _host;
     private readonly Options _o;
-    private readonly Fonts _fonts = new();
+    private readonly Fonts _fonts = new(Path.Combine(Stickbox.Game.GameSetup.Content.Root, Fonts.Folder));
     private SceneRenderer? _renderer;
     private Letterbox _lb;
     private bool _physicsDebug;

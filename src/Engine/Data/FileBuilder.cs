@@ -22,6 +22,8 @@ internal sealed partial class FileBuilder
     private readonly Dictionary<string, SceneObject> _ids = new(StringComparer.Ordinal);
     private readonly List<Action> _pending = new();
 
+    /// <param name="lib">The library the file belongs to, for templates and assets it names.</param>
+    /// <param name="file">The file's name, for load errors.</param>
     /// <param name="scene">The scene to build into; null builds template objects outside every scene.</param>
     /// <param name="onRoot">Told the first root object as soon as it exists (a template's own references need it).</param>
     public FileBuilder(ContentLibrary lib, string file, Scene? scene, Action<SceneObject>? onRoot = null)

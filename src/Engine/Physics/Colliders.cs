@@ -31,7 +31,7 @@ public sealed class PhysicsMaterial2D
 /// above it; without one it is static and follows its transform. Offsets and sizes are in the object's local units,
 /// scaled by its lossy scale.
 /// </summary>
-public abstract partial class Collider
+public abstract partial class Collider : Component
 {
     [Authored] private bool isTrigger;
     [Authored] private Vector2 offset;

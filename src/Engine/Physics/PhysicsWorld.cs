@@ -139,6 +139,26 @@ public sealed class PhysicsWorld : IEngineModule
     internal GameHost Host => _host;
 
     public int BodyCount => Bodies.Count;
+
+    /// <summary>
+    /// A 64-bit FNV-1a hash of every body's position (m), rotation (degrees), velocity (m/s) and angular velocity
+    /// (degrees/s), bit for bit, in creation order, then of <paramref name="salt"/> (a replay's outcome). Two runs that
+    /// end in the same state to the last bit give the same value; any drift changes it.
+    /// </summary>
+    public ulong StateHash(string? salt = null)
+    {
+        ulong h = 14695981039346656037UL;
+        void Mix(uint v) { for (int i = 0; i < 4; i++) { h ^= (v >> (8 * i)) & 0xff; h *= 1099511628211UL; } }
+        void MixF(float f) => Mix(BitConverter.SingleToUInt32Bits(f));
+        Mix((uint)Bodies.Count);
+        foreach (var rb in Bodies)
+        {
+            var p = rb.Position; var v = rb.Velocity;
+            MixF(p.X); MixF(p.Y); MixF(rb.Rotation); MixF(v.X); MixF(v.Y); MixF(rb.AngularVelocity);
+        }
+        foreach (char c in salt ?? "") Mix(c);
+        return h;
+    }
     public int ColliderCount => Colliders.Count;
     public int ActiveJointCount { get { int n = 0; foreach (var j in Joints) if (j.IsActive) n++; return n; } }
     /// <summary>Contacts the solver currently tracks (touching or not).</summary>

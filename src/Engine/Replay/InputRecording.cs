@@ -15,6 +15,11 @@ public sealed class InputRecording
     public float Delta { get; set; } = 1f / 60f;
     public long Frames { get; set; }
     public List<RecordedEvent> Events { get; set; } = new();
+    /// <summary>
+    /// The golden end state of a shipped solution: <see cref="PhysicsWorld.StateHash"/> with the outcome, in hex, when
+    /// the replay's outcome is decided; null for recordings that carry none.
+    /// </summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public string? EndHash { get; set; }
 
     public sealed class RecordedEvent
     {
@@ -85,21 +90,21 @@ public sealed class InputRecorder : IInputSource
 
     public InputRecording Recording { get; }
 
-    public void Poll(InputState s, long frame)
+    public void Poll(InputState state, long frame)
     {
-        _inner.Poll(s, frame);
+        _inner.Poll(state, frame);
         if (_firstFrame < 0) _firstFrame = frame - 1;
         long f = frame - _firstFrame;
         Recording.Frames = f;
-        var p = s.PointerPosition;
-        if (s.PointerDown) Add(f, "down", p);
-        else if (p != _last && (s.PointerHeld || s.PointerUp)) Add(f, "move", p);
-        if (s.PointerUp) Add(f, "up", p);
+        var p = state.PointerPosition;
+        if (state.PointerDown) Add(f, "down", p);
+        else if (p != _last && (state.PointerHeld || state.PointerUp)) Add(f, "move", p);
+        if (state.PointerUp) Add(f, "up", p);
         _last = p;
         foreach (var k in AllKeys)
         {
-            if (s.GetKeyDown(k)) Recording.Events.Add(new() { Frame = f, Kind = "key-down", Key = k.ToString() });
-            if (s.GetKeyUp(k)) Recording.Events.Add(new() { Frame = f, Kind = "key-up", Key = k.ToString() });
+            if (state.GetKeyDown(k)) Recording.Events.Add(new() { Frame = f, Kind = "key-down", Key = k.ToString() });
+            if (state.GetKeyUp(k)) Recording.Events.Add(new() { Frame = f, Kind = "key-up", Key = k.ToString() });
         }
     }
 
@@ -124,6 +129,10 @@ public static class ReplayRunner
         host.InputSource = script;
         return startFrame;
     }
+
+    /// <summary>The end-state hash of the running scene with its outcome, as <see cref="InputRecording.EndHash"/> stores it.</summary>
+    public static string EndStateHash(string outcome)
+        => (PhysicsWorld.Current?.StateHash(outcome) ?? 0UL).ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Loads the recording's scene in <paramref name="host"/>, feeds its events and runs until

@@ -25,7 +25,13 @@ public class LevelSolutionTests
         Assert.Equal(level, rec.Scene);
         var result = ReplayRunner.Run(NewHost(), rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames);
         Assert.Equal("won", result);
+        // the golden end state: drift that does not flip the result still shows here
+        Assert.True(rec.EndHash is not null, $"{level}'s solution carries no end-state hash; {RehashHint}");
+        Assert.True(rec.EndHash == ReplayRunner.EndStateHash(result),
+            $"{level} ends in another state than its golden hash ({rec.EndHash}, now {ReplayRunner.EndStateHash(result)}); {RehashHint}");
     }
+
+    private const string RehashHint = "if the change is meant, run `dotnet run -c Release --project tools/LevelSolver -- --rehash` and say why in the commit";
 
     [Fact]
     public void LevelsSitAtTheirBuildIndexInOrderWithLevelData()

@@ -519,28 +519,38 @@ public sealed class PhysicsWorld : IEngineModule
         _collisionB.Clear();
     }
 
+    // Where a collider's callbacks go: its own object, then each parent up to and including the object that
+    // carries its body. A part re-parented onto another body (a bomb stuck to a limb) still hears its child
+    // triggers. Should the body not be an ancestor (a re-parent not yet re-attached), the two objects alone.
+    private static SceneObject? NextReceiver(SceneObject current, SceneObject owner, SceneObject bodyObj)
+    {
+        if (ReferenceEquals(current, bodyObj)) return null;
+        if (!owner.Transform.IsChildOf(bodyObj.Transform)) return ReferenceEquals(current, owner) ? bodyObj : null;
+        return current.Transform.Parent?.Owner;
+    }
+
     private void SendTrigger(Collider self, Collider other, bool begin)
     {
         var host = _host;
         var owner = self.Owner;
-        if (begin) host.Send(owner, static (c, o) => c.OnTriggerEnter(o), other);
-        else host.Send(owner, static (c, o) => c.OnTriggerExit(o), other);
         var bodyObj = self.BodyObject;
-        if (ReferenceEquals(bodyObj, owner) || bodyObj is null) return;
-        if (begin) host.Send(bodyObj, static (c, o) => c.OnTriggerEnter(o), other);
-        else host.Send(bodyObj, static (c, o) => c.OnTriggerExit(o), other);
+        for (SceneObject? o = owner; o is not null; o = NextReceiver(o, owner, bodyObj))
+        {
+            if (begin) host.Send(o, static (c, x) => c.OnTriggerEnter(x), other);
+            else host.Send(o, static (c, x) => c.OnTriggerExit(x), other);
+        }
     }
 
     private void SendCollision(Collider self, Collision col, bool begin)
     {
         var host = _host;
         var owner = self.Owner;
-        if (begin) host.Send(owner, static (c, x) => c.OnCollisionEnter(x), col);
-        else host.Send(owner, static (c, x) => c.OnCollisionExit(x), col);
         var bodyObj = self.BodyObject;
-        if (ReferenceEquals(bodyObj, owner) || bodyObj is null) return;
-        if (begin) host.Send(bodyObj, static (c, x) => c.OnCollisionEnter(x), col);
-        else host.Send(bodyObj, static (c, x) => c.OnCollisionExit(x), col);
+        for (SceneObject? o = owner; o is not null; o = NextReceiver(o, owner, bodyObj))
+        {
+            if (begin) host.Send(o, static (c, x) => c.OnCollisionEnter(x), col);
+            else host.Send(o, static (c, x) => c.OnCollisionExit(x), col);
+        }
     }
 
     // ---- pointer picking ----------------------------------------------------------------------

@@ -17,6 +17,7 @@ public sealed class ZerkModule : IGameModule
         ZerkCharacterArt.Register();
         ZerkUiArt.Register();
         ZerkMechanismArt.Register();
+        ZerkSounds.Register();
     }
 
     /// <summary>Zerk keeps no process-wide state of its own: every counter lives on its scene's components.</summary>

@@ -150,7 +150,7 @@ public static class Program
 
 /// <summary>
 /// STICKBOX_FRAME_TIMINGS=1 prints, for the benchmarks, each frame's engine, draw, present and frame-to-frame times
-/// in ms to stderr, the first scene's load time, and the process's peak working set at exit.
+/// in ms and the processor time used so far to stderr, the first scene's load time, and the process's peak working set at exit.
 /// STICKBOX_UNCAPPED=1 drops the frame cap and vertical sync, so frame times show the work, not the wait.
 /// </summary>
 internal static class FrameTimings
@@ -160,9 +160,10 @@ internal static class FrameTimings
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
+    /// <summary>One frame's line; the last field is the process's processor time so far (all threads, the driver's too).</summary>
     public static void Write(long frame, long engineTicks, long drawTicks, long presentTicks, long intervalTicks)
         => Console.Error.WriteLine(FormattableString.Invariant(
-            $"stickbox-frame {frame} {Ms(engineTicks):0.0000} {Ms(drawTicks):0.0000} {Ms(presentTicks):0.0000} {Ms(intervalTicks):0.0000}"));
+            $"stickbox-frame {frame} {Ms(engineTicks):0.0000} {Ms(drawTicks):0.0000} {Ms(presentTicks):0.0000} {Ms(intervalTicks):0.0000} {Environment.CpuUsage.TotalTime.TotalMilliseconds:0.0}"));
 
     /// <summary>Loads the scene, timing it when timings are on.</summary>
     public static void Load(GameHost host, string scene)
@@ -212,7 +213,7 @@ internal sealed class Window
         Raylib.SetConfigFlags(FrameTimings.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         // CPU work that needs no window runs while the window and GL context come up
         _fonts.Start();
-        _renderer = new SceneRenderer(_fonts);
+        _renderer = new SceneRenderer(_fonts, PaintHeight());
         _renderer.StartPainting();
         StartupTrace.Mark("before InitWindow");
         Raylib.InitWindow(_o.Width, _o.Height, "Stickbox");
@@ -263,6 +264,10 @@ internal sealed class Window
             {
                 _lb = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 WindowKeys();
+                _renderer.Letterbox = _lb;
+                // the scene is drawn inside the engine frame, straight into the window
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(RColor.Black);
                 long f0 = Stopwatch.GetTimestamp();
                 _host.RunFrame(FixedDelta ?? Raylib.GetFrameTime());
                 long engineTicks = Stopwatch.GetTimestamp() - f0 - drawTicks;
@@ -313,22 +318,16 @@ internal sealed class Window
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != GameSettings.Fullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
-    private void Present(string? screenshot)
+    /// <summary>The screen height sprites are painted for: the window's, or the monitor's when starting full screen.</summary>
+    private int PaintHeight()
     {
-        var target = _renderer!.Target;
-        var size = _lb.ContentSize;
-        // far below the target's size, mipmaps keep the picture from shimmering
-        bool mips = _lb.Scale < 0.6f;
-        if (mips)
-        {
-            Raylib.GenTextureMipmaps(ref target.Texture);
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Trilinear);
-        }
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(RColor.Black);
-        var src = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
-        var dst = new Rectangle(MathF.Round(_lb.OffsetX), MathF.Round(_lb.OffsetY), MathF.Round(size.X), MathF.Round(size.Y));
-        Raylib.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0f, RColor.White);
+        // the monitor is not known before the window opens: assume a large one
+        if (_o.Fullscreen || GameSettings.Fullscreen) return 2160;
+        return (int)Math.Ceiling(Letterbox.Fit(_o.Width, _o.Height).ContentSize.Y);
+    }
+
+    private static void Present(string? screenshot)
+    {
         if (screenshot is not null) SaveScreenshot(screenshot);
         Raylib.EndDrawing();
     }

@@ -7,22 +7,33 @@ using Transform = Stickbox.Engine.Transform;
 
 namespace Stickbox.Desktop;
 
-/// <summary>Draws the active scene into the virtual 1920×1080 target: background, world renderers in order, then canvases.</summary>
+/// <summary>
+/// Draws the active scene straight into the window's letterboxed area, scaled from the virtual 1920×1080 screen:
+/// background, world renderers in order, then canvases. Nothing is drawn at a size the window does not show.
+/// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    /// <summary>Recipes are painted at this multiple of their pixel size, then mipmapped.</summary>
-    private const int RecipeScale = 2;
-
     private readonly Dictionary<Sprite, (Texture2D Tex, int Revision)> _textures = new();
     private readonly Fonts _fonts;
+    private readonly int _paintScale;
     private Texture2D _missing;
     private SpritePainter? _painter;
-    public RenderTexture2D Target;
     private Camera? _cam;
     private Vector2 _camCentre;
     private float _ppu = 108f;
 
-    public SceneRenderer(Fonts fonts) { _fonts = fonts; }
+    /// <param name="screenHeight">Pixel height the window will show the virtual screen at: sprites are painted for it.</param>
+    public SceneRenderer(Fonts fonts, int screenHeight)
+    {
+        _fonts = fonts;
+        _paintScale = PaintScaleFor(screenHeight);
+    }
+
+    /// <summary>Sprites are painted at their pixel size up to a 1080-line screen and at twice it above (then mipmapped).</summary>
+    public static int PaintScaleFor(int screenHeight) => screenHeight > Stickbox.Engine.Screen.Height ? 2 : 1;
+
+    /// <summary>Where the virtual screen goes in the window; set before each frame.</summary>
+    public Letterbox Letterbox { get; set; } = Letterbox.Fit(Stickbox.Engine.Screen.Width, Stickbox.Engine.Screen.Height);
 
     /// <summary>Starts painting every sprite known now in the background; needs no window, so it can run before one opens.</summary>
     public void StartPainting()
@@ -32,8 +43,6 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Init()
     {
-        Target = Raylib.LoadRenderTexture(Stickbox.Engine.Screen.Width, Stickbox.Engine.Screen.Height);
-        Raylib.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
         Draw2D.White = Rlgl.GetTextureIdDefault();
         Draw2D.Disc = Upload(new SpriteRecipe(256, 256).Circle(128, 128, 128, EColor.White), 1, false);
         Draw2D.SoftDisc = Upload(new SpriteRecipe(128, 128).Glow(64, 64, 32, 64, EColor.White), 1, false);
@@ -56,9 +65,9 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private static int ScaleOf(SpriteRecipe r)
+    private int ScaleOf(SpriteRecipe r)
     {
-        int scale = RecipeScale;
+        int scale = _paintScale;
         while (scale > 1 && Math.Max(r.Width, r.Height) * scale > 4096) scale--;
         return scale;
     }
@@ -103,9 +112,23 @@ internal sealed class SceneRenderer : IDisposable
 
     // ---- frame ---------------------------------------------------------------------------
 
+    /// <summary>The letterboxed area in window pixels, rounded so the picture sits on whole pixels.</summary>
+    public (int X, int Y, int W, int H) ContentRect()
+    {
+        var lb = Letterbox;
+        return ((int)MathF.Round(lb.OffsetX), (int)MathF.Round(lb.OffsetY),
+            Math.Max(1, (int)MathF.Round(lb.ContentSize.X)), Math.Max(1, (int)MathF.Round(lb.ContentSize.Y)));
+    }
+
+    /// <summary>Draws the scene between the window's BeginDrawing and EndDrawing.</summary>
     public void DrawFrame(Scene? scene)
     {
-        Raylib.BeginTextureMode(Target);
+        var (x, y, w, h) = ContentRect();
+        Raylib.BeginScissorMode(x, y, w, h);
+        Rlgl.PushMatrix();
+        // virtual pixels (y down) to window pixels: the letterbox scale and offset
+        Rlgl.Translatef(x, y, 0f);
+        Rlgl.Scalef(w / (float)Stickbox.Engine.Screen.Width, h / (float)Stickbox.Engine.Screen.Height, 1f);
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         _cam = Camera.Main;
@@ -133,7 +156,8 @@ internal sealed class SceneRenderer : IDisposable
                 }
         }
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+        Rlgl.PopMatrix();
+        Raylib.EndScissorMode();
     }
 
     /// <summary>Drawn after the world and before the UI (debug views).</summary>
@@ -393,6 +417,5 @@ internal sealed class SceneRenderer : IDisposable
         _painter?.Dispose();
         foreach (var (tex, _) in _textures.Values) Raylib.UnloadTexture(tex);
         _textures.Clear();
-        if (Target.Id != 0) Raylib.UnloadRenderTexture(Target);
     }
 }

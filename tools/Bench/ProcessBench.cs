@@ -55,6 +55,10 @@ public static class ProcessBench
         Line($"{name}.engine.p99", Pct(run.Frames.Skip(ColdFrames).Select(f => f.Engine).ToList(), 0.99), "ms");
         Line($"{name}.draw.median", Median(run.Frames.Skip(ColdFrames).Select(f => f.Draw).ToList()), "ms");
         Line($"{name}.present.median", Median(run.Frames.Skip(ColdFrames).Select(f => f.Present).ToList()), "ms");
+        // processor time per frame does not depend on what else the machine runs, unlike the times above
+        var last = run.Frames[^1];
+        var from = run.Frames[Math.Min(ColdFrames, run.Frames.Count - 1)];
+        if (last.Cpu > from.Cpu) Line($"{name}.cpu-per-frame", (last.Cpu - from.Cpu) / (run.Frames.Count - 1 - Math.Min(ColdFrames, run.Frames.Count - 1)), "ms");
         Line($"{name}.frames", warm.Count, "count", "0");
     }
 
@@ -110,7 +114,8 @@ public static class ProcessBench
 
     /// <param name="At">Ms from launch (the bench's clock) to the frame's line.</param>
     /// <param name="Interval">Ms since the previous frame was shown (the first frame: since the window opened).</param>
-    private readonly record struct Frame(double At, double Engine, double Draw, double Present, double Interval);
+    /// <param name="Cpu">Processor ms the game process had used by then, all its threads (the software driver's too).</param>
+    private readonly record struct Frame(double At, double Engine, double Draw, double Present, double Interval, double Cpu);
 
     /// <summary>Runs the game uncapped with frame timings on and reads its frames, first load and peak working set.</summary>
     private static GameRun RunGame(string dll, string? display, params string[] args)
@@ -139,7 +144,7 @@ public static class ProcessBench
             {
                 double at = sw.Elapsed.TotalMilliseconds;
                 var f = line.Split(' ');
-                if (f.Length == 6 && f[0] == "stickbox-frame") frames.Add(new(at, D(f[2]), D(f[3]), D(f[4]), D(f[5])));
+                if (f.Length == 7 && f[0] == "stickbox-frame") frames.Add(new(at, D(f[2]), D(f[3]), D(f[4]), D(f[5]), D(f[6])));
                 else if (f.Length == 3 && f[0] == "stickbox-load" && double.IsNaN(load)) load = D(f[2]);
                 else if (f.Length == 2 && f[0] == "stickbox-peak-working-set") peak = D(f[1]);
             }

@@ -19,6 +19,11 @@ internal sealed class SceneRenderer : IDisposable
     private Texture2D _missing;
     private SpritePainter? _painter;
     private Camera? _cam;
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<SceneObject> _uiOrder = new();
+    private readonly BackdropCache _backdrop = new();
+    private int _textureGeneration;
     private Vector2 _camCentre;
     private float _ppu = 108f;
 
@@ -107,6 +112,8 @@ internal sealed class SceneRenderer : IDisposable
         var tex = p.Mips is { } mips ? Upload(mips, p.Width, p.Height, p.MipLevels, p.Tiled)
             : Upload(MipChain.Build(p.Pixels, p.Width, p.Height, out int levels), p.Width, p.Height, levels, p.Tiled);
         _textures[p.Sprite] = (tex, p.Revision);
+        // a new texture may get a freed one's id: the backdrop must not mistake it for the old picture
+        _textureGeneration++;
         return tex;
     }
 
@@ -124,13 +131,6 @@ internal sealed class SceneRenderer : IDisposable
     public void DrawFrame(Scene? scene)
     {
         var (x, y, w, h) = ContentRect();
-        Raylib.BeginScissorMode(x, y, w, h);
-        Rlgl.PushMatrix();
-        // virtual pixels (y down) to window pixels: the letterbox scale and offset
-        Rlgl.Translatef(x, y, 0f);
-        Rlgl.Scalef(w / (float)Stickbox.Engine.Screen.Width, h / (float)Stickbox.Engine.Screen.Height, 1f);
-        Rlgl.DisableBackfaceCulling();
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         _cam = Camera.Main;
         if (_cam is not null)
         {
@@ -138,22 +138,39 @@ internal sealed class SceneRenderer : IDisposable
             _ppu = _cam.PixelsPerUnit;
         }
         else { _camCentre = Vector2.Zero; _ppu = Stickbox.Engine.Screen.Height / 10f; }
+        if (scene is not null) Renderer.CollectSorted(scene, _renderers);
+        else _renderers.Clear();
+        // the backdrop is redrawn off screen, when it changed, before the window's own transform is set
+        int behind = PrepareBackdrop(w, h);
 
-        DrawBackground();
+        Raylib.BeginScissorMode(x, y, w, h);
+        Rlgl.PushMatrix();
+        // virtual pixels (y down) to window pixels: the letterbox scale and offset
+        Rlgl.Translatef(x, y, 0f);
+        Rlgl.Scalef(w / (float)Stickbox.Engine.Screen.Width, h / (float)Stickbox.Engine.Screen.Height, 1f);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _backdrop.Draw();
+
         if (scene is not null)
         {
-            foreach (var r in Renderer.CollectSorted(scene))
+            for (int i = behind; i < _renderers.Count; i++)
             {
+                var r = _renderers[i];
                 try { DrawRenderer(r); }
                 catch (Exception ex) { Log.Exception(ex, r.Owner.Name, r.GetType().Name); r.Enabled = false; }
             }
             ExtraWorld?.Invoke(this);
-            foreach (var canvas in Canvas.CollectSorted(scene))
-                foreach (var o in canvas.DrawOrder())
+            Canvas.CollectSorted(scene, _canvases);
+            foreach (var canvas in _canvases)
+            {
+                canvas.DrawOrder(_uiOrder);
+                foreach (var o in _uiOrder)
                 {
                     try { DrawUi(o); }
                     catch (Exception ex) { Log.Exception(ex, o.Name, "UI"); }
                 }
+            }
         }
         Raylib.EndBlendMode();
         Rlgl.PopMatrix();
@@ -163,14 +180,59 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Drawn after the world and before the UI (debug views).</summary>
     public Action<SceneRenderer>? ExtraWorld;
 
-    private void DrawBackground()
+    /// <summary>
+    /// The sky gradient and the sprites drawn behind everything (negative sorting order, at the start of the draw
+    /// order) are drawn into a window-sized texture only when one of them changed; other frames copy it in one
+    /// unblended pass. Under a software driver that saves a full-screen blended, filtered layer or two per frame.
+    /// Returns how many renderers the backdrop holds.
+    /// </summary>
+    private int PrepareBackdrop(int w, int h)
     {
         var bottom = _cam?.BackgroundColor ?? new EColor(0.1f, 0.1f, 0.12f);
         var top = _cam?.BackgroundTopColor ?? bottom;
-        float w = Stickbox.Engine.Screen.Width, h = Stickbox.Engine.Screen.Height;
         var cb = Draw2D.Premul(bottom.WithAlpha(1f)); var ct = Draw2D.Premul(top.WithAlpha(1f));
-        Raylib.ClearBackground(cb);
-        if (top != bottom) Draw2D.GradientQuad(new(0, 0), new(0, h), new(w, h), new(w, 0), ct, cb, cb, ct);
+        var key = _backdrop.BeginKey();
+        key.Add(cb.R | cb.G << 8 | cb.B << 16); key.Add(ct.R | ct.G << 8 | ct.B << 16);
+        int generationAt = key.Count;
+        key.Add(0);
+        int behind = 0;
+        while (behind < _renderers.Count && _renderers[behind] is SpriteRenderer s && s.SortingOrder < 0 && SpriteQuadOf(s, out var q))
+        {
+            q.AddTo(key);
+            _quads.Add(q);
+            behind++;
+        }
+        // textures of the backdrop's sprites are looked up (and maybe uploaded) above
+        key[generationAt] = _textureGeneration;
+        if (_backdrop.Changed(w, h))
+        {
+            _backdrop.BeginRender(w, h);
+            float vw = Stickbox.Engine.Screen.Width, vh = Stickbox.Engine.Screen.Height;
+            Rlgl.DisableBackfaceCulling();
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Raylib.ClearBackground(cb);
+            if (ct.R != cb.R || ct.G != cb.G || ct.B != cb.B) Draw2D.GradientQuad(new(0, 0), new(0, vh), new(vw, vh), new(vw, 0), ct, cb, cb, ct);
+            foreach (var q in _quads) q.Draw();
+            Raylib.EndBlendMode();
+            _backdrop.EndRender();
+        }
+        _quads.Clear();
+        return behind;
+    }
+
+    private readonly List<SpriteQuad> _quads = new();
+
+    /// <summary>A sprite as one textured quad in target pixels.</summary>
+    private readonly record struct SpriteQuad(uint Tex, RColor Tint, Vector2 P0, Vector2 P1, Vector2 P2, Vector2 P3, float U0, float U1, float Vb, float Vt)
+    {
+        public void Draw() => Draw2D.Quad(Tex, Tint, P0, P1, P2, P3, new(U0, Vt), new(U0, Vb), new(U1, Vb), new(U1, Vt));
+
+        public void AddTo(List<int> key)
+        {
+            key.Add((int)Tex); key.Add(Tint.R | Tint.G << 8 | Tint.B << 16 | Tint.A << 24);
+            foreach (var f in (ReadOnlySpan<float>)[P0.X, P0.Y, P1.X, P1.Y, P2.X, P2.Y, P3.X, P3.Y, U0, U1, Vb, Vt])
+                key.Add(BitConverter.SingleToInt32Bits(f));
+        }
     }
 
     /// <summary>World metres to target pixels (y down).</summary>
@@ -201,7 +263,14 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawSprite(SpriteRenderer s)
     {
-        if (s.Sprite is null || s.Color.A <= 0f) return;
+        if (SpriteQuadOf(s, out var q)) q.Draw();
+    }
+
+    /// <summary>The sprite's quad this frame; false when it draws nothing.</summary>
+    private bool SpriteQuadOf(SpriteRenderer s, out SpriteQuad quad)
+    {
+        quad = default;
+        if (s.Sprite is null || s.Color.A <= 0f) return false;
         var tex = TextureOf(s.Sprite);
         Span<Vector3> c = stackalloc Vector3[4];
         s.WorldCorners(c);
@@ -216,9 +285,8 @@ internal sealed class SceneRenderer : IDisposable
         if (s.EffectiveFlipX) (u0, u1) = (u1, u0);
         if (s.FlipY) (vb, vt) = (vt, vb);
         // corners: bottom-left, bottom-right, top-right, top-left → quad order top-left, bottom-left, bottom-right, top-right
-        Draw2D.Quad(tex.Id, Draw2D.Premul(tint),
-            WorldToTarget(c[3]), WorldToTarget(c[0]), WorldToTarget(c[1]), WorldToTarget(c[2]),
-            new(u0, vt), new(u0, vb), new(u1, vb), new(u1, vt));
+        quad = new SpriteQuad(tex.Id, Draw2D.Premul(tint), WorldToTarget(c[3]), WorldToTarget(c[0]), WorldToTarget(c[1]), WorldToTarget(c[2]), u0, u1, vb, vt);
+        return true;
     }
 
     private void DrawLine(LineRenderer l)
@@ -417,5 +485,6 @@ internal sealed class SceneRenderer : IDisposable
         _painter?.Dispose();
         foreach (var (tex, _) in _textures.Values) Raylib.UnloadTexture(tex);
         _textures.Clear();
+        _backdrop.Dispose();
     }
 }

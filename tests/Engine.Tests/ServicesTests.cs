@@ -181,7 +181,6 @@ public class StoreTests : ServicesTestBase
         "",
         "[1,2,3]",
         "{\"version\":1,\"entries\":{\"a\":{\"t\":\"i\",\"v\":",
-        "{\"version\":1,\"entries\":{\"a\":{\"t\":\"i\",\"v\":\"seven\"}}}",
         "{\"version\":99,\"entries\":{}}",
     };
 
@@ -246,12 +245,15 @@ public class StoreTests : ServicesTestBase
     [Fact]
     public void FailedWriteLeavesOldFileIntactAndRetriesOnNextChange()
     {
-        var store = new KeyValueStore(StorePath);
+        string folder = Path.Combine(Dir, "saves"), away = Path.Combine(Dir, "saves-away");
+        string path = Path.Combine(folder, "store.json");
+        var store = new KeyValueStore(path);
         store.SetInt("score", 1);
         store.Save();
-        string before = File.ReadAllText(StorePath);
-        // A directory where the temp file must go makes every write fail, even for root.
-        Directory.CreateDirectory(StorePath + ".tmp");
+        string before = File.ReadAllText(path);
+        // A file where the store's folder was makes every write fail, even for root.
+        Directory.Move(folder, away);
+        File.WriteAllText(folder, "in the way");
 
         store.SetInt("score", 2);
         for (int frame = 0; frame < 5; frame++) store.FlushIfDirty();
@@ -261,14 +263,124 @@ public class StoreTests : ServicesTestBase
 
         Assert.Equal(2, store.FailedWriteCount);
         Assert.Equal(1, LinesContaining("cannot save"));
-        Assert.Equal(before, File.ReadAllText(StorePath));
+        Assert.Equal(before, File.ReadAllText(Path.Combine(away, "store.json")));
         Assert.Equal(3, store.GetInt("score"));
 
-        Directory.Delete(StorePath + ".tmp");
+        File.Delete(folder);
+        Directory.Move(away, folder);
         store.SetInt("score", 4);
         store.FlushIfDirty();
-        Assert.Equal(4, new KeyValueStore(StorePath).GetInt("score"));
+        Assert.Equal(4, new KeyValueStore(path).GetInt("score"));
         Assert.False(store.IsDirty);
+    }
+
+    [Theory]
+    [InlineData(".tmp")]
+    [InlineData(".bak")]
+    public void AFolderWhereTheTempFileOrBackupGoesIsMovedAsideOnceAndSavesWork(string suffix)
+    {
+        var store = new KeyValueStore(StorePath);
+        store.SetInt("score", 1);
+        store.Save();
+        Directory.CreateDirectory(StorePath + suffix + "/inside");
+
+        for (int n = 2; n <= 4; n++)
+        {
+            store.SetInt("score", n);
+            store.FlushIfDirty();
+        }
+
+        Assert.Equal((3, 0), (store.WriteCount - 1, store.FailedWriteCount));
+        Assert.Equal(4, new KeyValueStore(StorePath).GetInt("score"));
+        var moved = Assert.Single(Directory.GetDirectories(Dir, "store.json" + suffix + ".obstacle-*"));
+        Assert.True(Directory.Exists(Path.Combine(moved, "inside")), "the folder's contents moved with it");
+        Assert.Equal(1, LinesContaining("a folder stood where the store writes"));
+    }
+
+    [Fact]
+    public void AFolderInTheStoresPlaceIsMovedAsideWithAWarningAndTheBackupUsed()
+    {
+        var store = new KeyValueStore(StorePath);
+        store.SetInt("stars", 3);
+        store.Save();
+        store.SetInt("stars", 4);
+        store.Save(); // backup now holds 3
+        File.Delete(StorePath);
+        Directory.CreateDirectory(StorePath);
+
+        var recovered = new KeyValueStore(StorePath);
+
+        Assert.Equal(3, recovered.GetInt("stars"));
+        Assert.Single(Directory.GetDirectories(Dir, "store.json.corrupt-*"));
+        Assert.Equal(1, LinesContaining("store file unreadable (it is a folder)"));
+        recovered.SetInt("stars", 5);
+        recovered.Save();
+        Assert.Equal(5, new KeyValueStore(StorePath).GetInt("stars"));
+    }
+
+    [Fact]
+    public void OnlyTheBackupLeftStartsFromTheBackup()
+    {
+        var store = new KeyValueStore(StorePath);
+        store.SetInt("stars", 3);
+        store.Save();
+        store.SetInt("stars", 4);
+        store.Save();
+        File.Delete(StorePath); // lost between the two renames of a save, say
+
+        var recovered = new KeyValueStore(StorePath);
+
+        Assert.Equal(3, recovered.GetInt("stars"));
+        Assert.Equal(1, LinesContaining("store file missing, restored 1 values from backup"));
+        Assert.True(File.Exists(StorePath), "the recovery is written back at once");
+    }
+
+    [Fact]
+    public void OneBadEntryIsDroppedAndLoggedAndTheRestKept()
+    {
+        var older = new KeyValueStore(StorePath);
+        older.SetInt("Name", 7);
+        older.SetInt("Gone", 1);
+        older.Save();
+        older.Save();
+        File.Copy(StorePath, StorePath + ".bak", overwrite: true);
+        File.WriteAllText(StorePath, """
+            {"version":1,"entries":{
+              "Zerk_Level1":{"t":"i","v":1},
+              "Big":{"t":"i","v":1e10},
+              "Name":{"t":"s","v":"\ud800"},
+              "\udc00":{"t":"i","v":2},
+              "Zerk_Level2":{"t":"i","v":1}}}
+            """);
+
+        var store = new KeyValueStore(StorePath);
+
+        Assert.Equal((1, 1), (store.GetInt("Zerk_Level1"), store.GetInt("Zerk_Level2")));
+        Assert.False(store.HasKey("Big"));
+        Assert.Equal(1, LinesContaining("store entry 'Big' ({\"t\":\"i\",\"v\":1e10}) is unreadable and was dropped"));
+        // an entry that went bad takes its value from the backup, where it has one; keys the file dropped stay dropped
+        Assert.Equal(7, store.GetInt("Name"));
+        Assert.Equal(1, LinesContaining("store entry 'Name' ({\"t\":\"s\",\"v\":\"\\ud800\"}) is unreadable; its value from the backup is used"));
+        Assert.False(store.HasKey("Gone"));
+        Assert.Equal(2, LinesContaining("the other 2 values are kept"));
+        Assert.Empty(Directory.GetFiles(Dir, "store.json.corrupt-*"));
+        store.Save();
+        Assert.Equal(7, new KeyValueStore(StorePath).GetInt("Name"));
+    }
+
+    [Fact]
+    public void AStoreLinkedToAnEndlessFileIsReadOnlyUpToTheCap()
+    {
+        if (!File.Exists("/dev/zero")) return;
+        File.CreateSymbolicLink(StorePath, "/dev/zero");
+
+        var store = new KeyValueStore(StorePath);
+
+        Assert.False(store.HasKey("anything"));
+        Assert.Equal(1, LinesContaining($"more than a store holds ({KeyValueStore.MaxFileBytes} bytes)"));
+        store.SetInt("fresh", 1);
+        store.Save();
+        Assert.Equal(1, new KeyValueStore(StorePath).GetInt("fresh"));
     }
 
     [Fact]

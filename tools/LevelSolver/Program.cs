@@ -6,16 +6,21 @@ using Stickbox.Tools;
 // Finds a winning recording for levels of any registered game and writes it as a recording a player could have made.
 // Usage: LevelSolver [--out DIR] [--max-throws N] [--pre F,F,...] LEVEL...
 // --pre lists lead-in waits (frames before a throw) to try, for levels whose targets move.
+// LevelSolver --rehash [LEVEL...] rewrites the golden end-state hashes of shipped solutions (all when none is named)
+// after a change that moves where they end; say in the commit why the end state changed.
 string outDir = Path.Combine("src", "Game", "content", "solutions");
 var options = new SolverOptions();
 var levels = new List<string>();
+bool rehash = false;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--out") outDir = args[++i];
     else if (args[i] == "--max-throws") options = options with { MaxThrows = int.Parse(args[++i]) };
+    else if (args[i] == "--rehash") rehash = true;
     else if (args[i] == "--pre") options = options with { Pres = args[++i].Split(',').Select(int.Parse).ToArray() };
     else levels.Add(args[i]);
 }
+if (rehash) return Rehash.Run(outDir, levels);
 if (levels.Count == 0) { Console.Error.WriteLine("usage: LevelSolver [--out DIR] [--max-throws N] [--pre F,F,...] LEVEL..."); return 2; }
 Log.ToStderr = false;
 Directory.CreateDirectory(outDir);
@@ -34,8 +39,8 @@ foreach (var level in levels)
     if (rec is null) { Console.WriteLine($"{level}: no solution found ({sw.Elapsed.TotalSeconds:0.0} s)"); failures++; continue; }
     var path = Path.Combine(outDir, level + ".json");
     rec.Save(path);
-    // the written file must win when replayed the way tests replay it
-    var result = ReplayRunner.Run(GameSetup.NewHeadlessHost(), InputRecording.Load(path), GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames);
+    // the written file must win when replayed the way tests replay it; its end state becomes the golden hash
+    var result = Rehash.One(path);
     Console.WriteLine($"{level}: replay {result} ({sw.Elapsed.TotalSeconds:0.0} s)");
     if (result != "won") failures++;
 }

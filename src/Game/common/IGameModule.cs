@@ -25,6 +25,12 @@ public interface IGameModule
     /// undecided or when the scene is not this game's. Read after each frame by replays and tools.
     /// </summary>
     string? ProbeOutcome();
+
+    /// <summary>
+    /// Clears the game's process-wide state (static events and their subscribers, static input flags, last-instance
+    /// fields) so that a test or a tool run starts as a fresh process would. Called by <see cref="GameSandbox"/>.
+    /// </summary>
+    void ResetStatics();
 }
 
 /// <summary>

@@ -19,6 +19,9 @@ public sealed class ZerkModule : IGameModule
         ZerkMechanismArt.Register();
     }
 
+    /// <summary>Zerk keeps no process-wide state of its own: every counter lives on its scene's components.</summary>
+    public void ResetStatics() { }
+
     /// <summary>"won" once the win panel shows, "lost" once the lose panel shows, else null.</summary>
     public string? ProbeOutcome()
     {

@@ -11,10 +11,13 @@ public class Zerk_TNTScript : Component
     public bool Explode;
     public SceneObject? ExplosionEffect;
     public CircleCollider2D? detectother;
+    private bool _exploded;
 
     public override void Update()
     {
-        if (!Explode) return;
+        // the flag stays set while the block lives on for a few frames: it goes off once
+        if (!Explode || _exploded) return;
+        _exploded = true;
         ZerkFx.Detonate(this, tntCollider, explosionRadiusCollider, thisPointEffecter, ExplosionEffect, detectother);
     }
 

@@ -7,8 +7,8 @@ public class SteelDropScript : Component
 {
     /// <summary>A board has been struck: the block falls.</summary>
     public bool checkSteelDrop;
-    /// <summary>The block that started last.</summary>
-    public static SteelDropScript? steelDrop_ref;
+    /// <summary>The block that started last (per thread, as the boards' slot).</summary>
+    [ThreadStatic] public static SteelDropScript? steelDrop_ref;
 
     private Rigidbody2D? _body;
     private bool _logged;

@@ -76,6 +76,9 @@ public static class VellWorldArt
     public const string RangeRing = "vell_range_ring";
     public const string DangerArea = "vell_danger_area";
 
+    private static readonly float[] Hoops = { 0.14f, 0.86f };
+    private static readonly float[] Nails = { 0.12f, 0.88f };
+
     public static void Register()
     {
         Limb(Torso, TorsoLength);
@@ -157,13 +160,13 @@ public static class VellWorldArt
         return pts.ToArray();
     }
 
-    /// <summary>1.6 m ball of clay with thumb dents.</summary>
+    /// <summary>1.4 m ball of clay with thumb dents: low enough that a walker's wall probe passes over it.</summary>
     private static void RegisterClayBall()
     {
-        int s = Px(1.7f);
+        int s = Px(1.5f);
         SpriteLibrary.Register(ClayBall, s, s, Ppu, r =>
         {
-            float c = s * 0.5f, rad = 0.8f * Ppu;
+            float c = s * 0.5f, rad = 0.7f * Ppu;
             var dark = Color.Lerp(Clay, Color.Black, 0.35f);
             r.Circle(c, c, rad + 2, Rim.WithAlpha(0.35f));
             r.Circle(c, c, rad, Fill.Vertical(Color.Lerp(Clay, Color.White, 0.15f), dark));
@@ -185,7 +188,7 @@ public static class VellWorldArt
             r.RoundedRect(x0, y0, bw, bh, 10, Fill.Horizontal(dark, BarrelOrange));
             r.Rect(x0 + bw * 0.55f, y0 + 4, bw * 0.18f, bh - 8, Color.White.WithAlpha(0.18f));
             // hoops and a striped hazard band
-            foreach (float f in new[] { 0.14f, 0.86f }) r.Rect(x0, y0 + bh * f - 4, bw, 8, dark);
+            foreach (float f in Hoops) r.Rect(x0, y0 + bh * f - 4, bw, 8, dark);
             float by = y0 + bh * 0.32f, bhh = bh * 0.36f;
             r.Rect(x0, by, bw, bhh, Ink);
             float Clip(float x) => Math.Clamp(x, x0, x0 + bw);
@@ -354,7 +357,7 @@ public static class VellWorldArt
                 r.RoundedRect(pad - 2, pad - 2, bw + 4, bh + 4, 8, Rim.WithAlpha(0.35f));
                 r.RoundedRect(pad, pad, bw, bh, 6, Fill.Horizontal(Color.Lerp(face, Color.Black, 0.15f), face));
                 for (int g = 0; g < 5; g++) r.Line(pad + bw * (0.2f + g * 0.15f), pad + 8, pad + bw * (0.25f + g * 0.13f), pad + bh - 8, 2f, TanDark.WithAlpha(0.5f));
-                foreach (float f in new[] { 0.12f, 0.88f }) r.Circle(pad + bw * 0.5f, pad + bh * f, 5, Color.FromHex("#5a4020"));
+                foreach (float f in Nails) r.Circle(pad + bw * 0.5f, pad + bh * f, 5, Color.FromHex("#5a4020"));
                 var crack = Color.FromHex("#2a1a0c");
                 if (st >= 1) Crack(r, pad + bw * 0.3f, pad + bh * 0.62f, bw, 0.5f, crack, 5);
                 if (st >= 2) { Crack(r, pad + bw * 0.75f, pad + bh * 0.4f, bw, -0.6f, crack, 6); Crack(r, pad + bw * 0.2f, pad + bh * 0.3f, bw, 0.4f, crack, 4); }
@@ -429,10 +432,10 @@ public static class VellWorldArt
             }
             SpriteLibrary.Register(upper ? DoorLeafUp : DoorLeafDown, recipe);
         }
-        int s = Px(1.1f);
+        int s = Px(1.6f);
         SpriteLibrary.Register(DoorLock, s, s, Ppu, r =>
         {
-            float c = s * 0.5f, rad = 0.45f * Ppu;
+            float c = s * 0.5f, rad = 0.68f * Ppu;
             r.Glow(c, c, rad, 0.08f * Ppu, PortalIn.WithAlpha(0.7f));
             r.Circle(c, c, rad, Fill.Vertical(Color.FromHex("#3bd1c3"), Color.FromHex("#14786f")));
             r.CircleOutline(c, c, rad, 3, Color.White);

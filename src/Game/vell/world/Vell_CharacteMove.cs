@@ -18,6 +18,11 @@ public class Vell_CharacteMove : Component
     /// <summary>The level where stickmen may fall below the limit: its build index and its name.</summary>
     public const int FallExemptBuildIndex = 56;
     public const string FallExemptScene = "Vell_Level56";
+    /// <summary>Layers of the enemy stickmen and of friends. Probes see neither, so a walker turns at walls and edges but
+    /// walks into a friend (and loses the level) or a clay ball; enemies pass through each other.</summary>
+    public const int StickmanLayer = 8;
+    public const int FriendLayer = 9;
+    public const int ProbeMask = ~((1 << StickmanLayer) | (1 << FriendLayer));
 
     /// <summary>The wall probe: (±<see cref="Range"/>, 0, 0) towards the facing side.</summary>
     public Vector3 RaycastDirection;
@@ -45,6 +50,8 @@ public class Vell_CharacteMove : Component
     {
         Owner.Tag = "Enemy";
         _collectOwn = o => o.GetComponents(_own);
+        if (Owner.Layer == StickmanLayer && PhysicsWorld.Current is not null && !Physics.GetIgnoreLayerCollision(StickmanLayer, StickmanLayer))
+            Physics.IgnoreLayerCollision(StickmanLayer, StickmanLayer);
         _body = GetComponent<Rigidbody2D>();
     }
 
@@ -83,9 +90,9 @@ public class Vell_CharacteMove : Component
         // blast ranges, death zones and switches are triggers: they are neither walls nor ground
         bool hitTriggers = Physics.QueriesHitTriggers;
         Physics.QueriesHitTriggers = false;
-        bool wall = Physics.Raycast(at, RaycastDirection.XY(), out _, Range, Physics.AllLayers, _own);
-        bool ground = Physics.Raycast(at, -Vector2.UnitY, out _, ProbeLength, Physics.AllLayers, _own);
-        bool edgeSeen = Physics.Raycast(at, new Vector2(GroundCheck2.X, GroundCheck2.Y), out _, ProbeLength, Physics.AllLayers, _own);
+        bool wall = Physics.Raycast(at, RaycastDirection.XY(), out _, Range, ProbeMask, _own);
+        bool ground = Physics.Raycast(at, -Vector2.UnitY, out _, ProbeLength, ProbeMask, _own);
+        bool edgeSeen = Physics.Raycast(at, new Vector2(GroundCheck2.X, GroundCheck2.Y), out _, ProbeLength, ProbeMask, _own);
         Physics.QueriesHitTriggers = hitTriggers;
 
         move = ground;

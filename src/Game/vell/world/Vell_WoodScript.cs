@@ -12,8 +12,8 @@ public class Vell_WoodScript : Component
     public Sprite[] BrokenSprite = Array.Empty<Sprite>();
     /// <summary>Shot hits shown so far.</summary>
     public int condition;
-    /// <summary>The board that started last.</summary>
-    public static Vell_WoodScript? wood_ref;
+    /// <summary>The board that started last (per thread: headless replays run levels side by side).</summary>
+    [ThreadStatic] public static Vell_WoodScript? wood_ref;
     /// <summary>The board has been struck.</summary>
     public bool Check_wood_blast;
 

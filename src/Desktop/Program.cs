@@ -27,6 +27,7 @@ public static class Program
 
         if (opts.DataDir is not null) DataDirectory.Override = opts.DataDir;
         if (opts.Headless) Log.ToStderr = true;
+        Log.DebugEnabled = opts.LogDebug;
         // only a player at a window opens a browser: headless runs and replays write the link down instead
         if (opts.Headless || opts.Replay is not null) Application.UrlOpener = Application.RecordingOpener;
         KeyValueStore.Current = new KeyValueStore(Path.Combine(DataDirectory.Path, "store.json"));

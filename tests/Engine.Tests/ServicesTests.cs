@@ -535,6 +535,40 @@ public class LogTests : ServicesTestBase
     }
 
     [Fact]
+    public void DebugLinesAreWrittenOnlyWhenAskedFor()
+    {
+        Log.Debug("contact with Char_Head");
+        Assert.Empty(Log.Recent);
+        Log.DebugEnabled = true;
+        Log.Debug("contact with Char_Head", "Bomb");
+        Assert.EndsWith(" DEBUG [Bomb] contact with Char_Head", Assert.Single(Log.Recent));
+    }
+
+    [Fact]
+    public void TheFileRotatesAtItsCapKeepingOnePreviousFile()
+    {
+        string dir = DataDirectory.Path, file = Path.Combine(dir, Log.FileName), previous = Path.Combine(dir, Log.PreviousFileName);
+        // a full file left by an earlier run rotates before the first line of this one
+        File.WriteAllText(file, new string('x', (int)Log.MaxFileBytes));
+        Log.Info("first of this run");
+        Assert.Equal(Log.MaxFileBytes, new FileInfo(previous).Length);
+        Assert.EndsWith("first of this run", Assert.Single(ReadLinesShared(file)));
+
+        string line = new('y', 1000);
+        for (int i = 0; i < 3 * Log.MaxFileBytes / 1000; i++) Log.Info(i + " " + line);
+
+        Assert.True(new FileInfo(file).Length < Log.MaxFileBytes, "the current file stays under the cap");
+        Assert.InRange(new FileInfo(previous).Length, Log.MaxFileBytes, Log.MaxFileBytes + 1100);
+        Assert.Equal(new[] { Log.FileName, Log.PreviousFileName }, Directory.GetFiles(dir, "stickbox.log*").Select(Path.GetFileName).Order());
+        // the newest line is in the current file, the ones before it in the previous one, in order
+        var last = ReadLinesShared(file)[^1];
+        var before = ReadLinesShared(previous)[^1];
+        Assert.Contains($" {3 * Log.MaxFileBytes / 1000 - 1} ", last);
+        int n = int.Parse(before.Split(' ')[2]);
+        Assert.Equal(n + 1, int.Parse(ReadLinesShared(file)[0].Split(' ')[2]));
+    }
+
+    [Fact]
     public void ThrowingListenerDoesNotBreakLogging()
     {
         Log.Written += (_, _) => throw new InvalidOperationException();

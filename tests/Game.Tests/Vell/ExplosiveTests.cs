@@ -69,8 +69,8 @@ public class ExplosiveTests
         Assert.True(f.RunUntil(() => man!.IsDestroyed, 2f), "the shot set the barrel off");
         Assert.Equal(0, f.Gm.StickManCount);
         Assert.Contains("complete", f.Events);
-        Assert.Contains("dead", f.InfoLines);
-        Assert.Contains(new string('+', 37), f.InfoLines);
+        Assert.Equal(1, f.Logged("dead"));
+        Assert.Equal(1, f.Logged(new string('+', 37)));
         var thrown = ball!.GetComponent<Vell_StickManObstacle>()!;
         Assert.True(thrown.thisthrow);
         f.Seconds(0.3f);
@@ -101,7 +101,7 @@ public class ExplosiveTests
         Assert.True(man.IsDestroyed);
         Assert.True(lit.Owner.IsDestroyed);
         Assert.Equal(1, f.Gm.StickManCount);
-        Assert.Contains(new string('-', 29), f.InfoLines);
+        Assert.Equal(1, f.Logged(new string('-', 29)));
         f.Seconds(3f);
         Assert.False(unlit!.Owner.IsDestroyed);
     }
@@ -157,7 +157,7 @@ public class ExplosiveTests
         Assert.True(charge!.IsDestroyed);
         Assert.False(group.IsDestroyed);
         Assert.Equal(1, f.Gm.StickManCount);
-        Assert.Contains(new string('+', 29), f.InfoLines);
+        Assert.Equal(1, f.Logged(new string('+', 29)));
         Assert.Equal(1, Count(f, "Blast(Clone)"));
         // no enemy is left: the manager's own check completes the level
         f.Frames(2);

@@ -17,8 +17,10 @@ public class HazardTests
         Vell_CharacteMove? a = null, b = null;
         using var f = new VellFixture(_ =>
         {
-            Floor();
-            VellFixture.Place("vell/world/Cutter", new Vector2(0f, 1f));
+            // a saw in a pit: the edge probe sees the blade, so walkers step out over it and drop onto it
+            VellFixture.Block("Floor", "Untagged", new Vector2(-11f, -0.5f), new Vector2(20f, 1f));
+            VellFixture.Block("Floor", "Untagged", new Vector2(11f, -0.5f), new Vector2(20f, 1f));
+            VellFixture.Place("vell/world/Cutter", new Vector2(0f, -0.4f));
             a = VellFixture.Place("vell/world/Stickman", new Vector2(-5f, 1.5f)).GetComponent<Vell_CharacteMove>();
             b = VellFixture.Place("vell/world/Stickman", new Vector2(6f, 1.5f)).GetComponent<Vell_CharacteMove>();
             b!.IsRight = false;
@@ -117,7 +119,7 @@ public class HazardTests
         Assert.True(f.RunUntil(() => steel.Transform.Position.Y < 1f, 3f), "the steel block falls");
         Assert.Equal(RigidbodyType2D.Dynamic, steel.GetComponent<Rigidbody2D>()!.BodyType);
         // "entered" is written when the drop starts, not in every frame it lasts
-        Assert.Single(f.InfoLines, l => l == "entered");
+        Assert.Equal(1, f.Logged("entered"));
     }
 
     [Theory]
@@ -150,11 +152,11 @@ public class HazardTests
         Assert.True(doors!.DoorUp!.Transform.LocalScale.Y < 0.01f);
         f.Fire(new Vector2(-8f, 3f), new Vector2(100f, 0f));
         f.Seconds(0.4f);
-        Assert.Contains(f.Scene.AllObjects, o => o.Name.Has("Laser") && o.ActiveSelf && o.Transform.Position.X > 4f);
+        Assert.Contains(LiveShots(f), o => o.Transform.Position.X > 4f);
     }
 
     /// <summary>An in-portal at (0, 4) and an out-portal at (12, 10) firing left over it, wired to each other.</summary>
-    private static (Vell_InPortal In, Vell_OutPortal Out) Portals()
+    private static (Vell_InPortal? In, Vell_OutPortal? Out) Portals()
     {
         var inObj = VellFixture.Place("vell/world/InPortal", new Vector2(0f, 4f));
         var outObj = VellFixture.Place("vell/world/OutPortal", new Vector2(12f, 10f));
@@ -166,13 +168,14 @@ public class HazardTests
         return (inPortal, outPortal);
     }
 
+    /// <summary>Shots in flight: active, not on their way out, whatever their name.</summary>
     private static List<SceneObject> LiveShots(VellFixture f)
-        => f.Scene.AllObjects.Where(o => o.Name.Has("Laser") && o.ActiveSelf && !o.IsPendingDestroy && !o.IsDestroyed).ToList();
+        => f.Scene.AllObjects.Where(o => o.GetComponent<Vell_BulletScript>() is not null && o.ActiveSelf && !o.IsPendingDestroy && !o.IsDestroyed).ToList();
 
     [Fact]
     public void ShotThroughThePortalLeavesTheOutPortalAndKeepsCountingAsAShotEveryTime()
     {
-        (Vell_InPortal In, Vell_OutPortal Out) p = default;
+        (Vell_InPortal? In, Vell_OutPortal? Out) p = default;
         using var f = new VellFixture(_ => p = Portals());
         for (int round = 0; round < 2; round++)
         {
@@ -181,19 +184,19 @@ public class HazardTests
                 $"round {round}: a shot left the out-portal going left");
             f.Seconds(1f);
         }
-        Assert.Equal("Laser", p.Out.ArrowPrefab!.Name);
+        Assert.Equal("Laser", p.Out!.ArrowPrefab!.Name);
     }
 
     [Fact]
     public void WithItsPartnerInactiveTheInPortalFiresTheShotBackOutOfItsOwnExit()
     {
-        (Vell_InPortal In, Vell_OutPortal Out) p = default;
+        (Vell_InPortal? In, Vell_OutPortal? Out) p = default;
         using var f = new VellFixture(_ => p = Portals());
-        p.Out.Owner.SetActive(false);
+        p.Out!.Owner.SetActive(false);
         f.Fire(new Vector2(-6f, 4f), new Vector2(100f, 0f));
         Assert.True(f.RunUntil(() => LiveShots(f).Any(s => s.Name == "Laser(Clone)"), 1f));
         var clone = LiveShots(f).Single(s => s.Name == "Laser(Clone)");
-        var exit = p.In.NewPos!.Position.XY();
+        var exit = p.In!.NewPos!.Position.XY();
         Assert.True(Vector2.Distance(exit, clone.Transform.Position.XY()) < 0.5f, "it appears at the in-portal's exit");
         f.Frames(2);
         var v = clone.GetComponent<Rigidbody2D>()!.Velocity;
@@ -213,6 +216,7 @@ public class HazardTests
         Assert.True(f.RunUntil(() => shot.IsDestroyed, 1f));
         f.Seconds(0.2f);
         var fired = Assert.Single(LiveShots(f));
+        Assert.Equal("ReboundShot(Clone)", fired.Name);
         Assert.True(fired.Transform.Position.Y > 5f, "the new shot flies the rebounder's way: up");
     }
 
@@ -229,6 +233,6 @@ public class HazardTests
         });
         Assert.True(f.RunUntil(() => crate!.Transform.Position.Y < -3f, 2f), "the crate falls through");
         Assert.False(crate!.IsDestroyed);
-        Assert.DoesNotContain(f.Scene.AllObjects, o => o.Name.Has("Laser") && o.Name.EndsWith("(Clone)", StringComparison.Ordinal) && o.ActiveSelf);
+        Assert.Empty(LiveShots(f));
     }
 }

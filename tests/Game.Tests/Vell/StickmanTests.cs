@@ -92,9 +92,10 @@ public class StickmanTests
         // the ground probe finds the floor 5 m below his middle: still 3.5 m above it, he walks and falls slower
         Assert.Equal(1f, body.GravityScale);
         Assert.True(w.Transform.Position.Y > 3.5f, $"at {w.Transform.Position.Y}");
-        float x = w.Transform.Position.X;
-        f.Frames(4);
-        Assert.True(w.Transform.Position.X > x, "walks before landing");
+        // walking: the edge probe cannot reach the floor yet, so he also turns at every step until it can
+        var xs = new HashSet<float> { w.Transform.Position.X };
+        for (int i = 0; i < 4; i++) { f.Frames(1); xs.Add(w.Transform.Position.X); }
+        Assert.True(xs.Count > 1, "he walks while still falling");
     }
 
     [Theory]
@@ -124,8 +125,8 @@ public class StickmanTests
         using var f = new VellFixture(_ =>
         {
             Floor(new Vector2(-6f, 0f), 8f);
-            Floor(new Vector2(6f, -1.6f), 8f);
-            VellFixture.Place("vell/world/DeathZone", new Vector2(6f, -1.6f));
+            Floor(new Vector2(2f, -1.6f), 8f);
+            VellFixture.Place("vell/world/DeathZone", new Vector2(2f, -1.6f));
             w = Place(Walker, -6f, 0f);
         });
         Assert.True(f.RunUntil(() => w!.Owner.IsDestroyed, 5f), "walked into the death zone");

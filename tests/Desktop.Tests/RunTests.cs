@@ -29,6 +29,9 @@ internal static class Game
     /// <summary>Runs the built game; returns exit code and both outputs.</summary>
     public static (int Code, string Out, string Err) Run(string? wrapper, params string[] args) => RunDll(Dll, wrapper, args);
 
+    /// <summary>Runs the built game with extra environment variables.</summary>
+    public static (int Code, string Out, string Err) RunWith(IDictionary<string, string> env, string? wrapper, params string[] args) => RunDll(Dll, wrapper, args, env);
+
     /// <summary>Runs a copy of the built game in <paramref name="dir"/> whose content folder <paramref name="edit"/>
     /// changed first, as a designer filling in a setting would.</summary>
     public static (int Code, string Out, string Err) RunEdited(string dir, Action<string> edit, params string[] args)
@@ -44,9 +47,10 @@ internal static class Game
         return RunDll(Path.Combine(app, Path.GetFileName(Dll)), null, args);
     }
 
-    private static (int Code, string Out, string Err) RunDll(string dll, string? wrapper, string[] args)
+    private static (int Code, string Out, string Err) RunDll(string dll, string? wrapper, string[] args, IDictionary<string, string>? env = null)
     {
         var psi = new ProcessStartInfo(wrapper ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (env is not null) foreach (var (k, v) in env) psi.Environment[k] = v;
         if (wrapper is not null) { psi.ArgumentList.Add("-a"); psi.ArgumentList.Add("-s"); psi.ArgumentList.Add("-screen 0 1280x720x24"); psi.ArgumentList.Add("dotnet"); }
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);

@@ -382,6 +382,20 @@ public sealed class DataTests : IDisposable
         { "build.json", "{ \"scenes\": [\"Bad\", \"Bad\"] }", "build.json", "$.scenes[1]", "already listed at index 0" },
         { "build.json", "{ \"scenes\": [\"Bad\", 3] }", "build.json", "$.scenes[1]", "expected a scene name or null" },
         { "build.json", "{ \"levels\": [] }", "build.json", "$.levels", "unknown key \"levels\"" },
+        // a lone surrogate escape reads as no text: a load error where it sits, in a value or a key
+        { Bad, Probed("\"Label\": \"ok\\ud800\""), Bad, F + ".Label", "the string is not valid text" },
+        { Bad, Probed("\"Weights\": [1], \"\\udc00\": 1"), Bad, F, "a key of this object is not valid text" },
+        { "build.json", "{ \"scenes\": [\"Good\", \"\\ud800\"] }", "build.json", "$.scenes[1]", "not valid text" },
+        // numbers far past the physics layer's range, and sizes past a shape's
+        { Bad, Probed("\"Speed\": -1e30"), Bad, F + ".Speed", "expected a number from -100000 to 100000, got the number -1e30" },
+        { Bad, Probed("\"Precise\": 1e400"), Bad, F + ".Precise", "expected a number from -100000 to 100000" },
+        { Bad, Probed("\"Path\": [[0, 0], [1, 3e38]]"), Bad, F + ".Path[1][1]", "expected a number from -100000" },
+        { Bad, Scene("{ \"position\": [1e30, 0] }"), Bad, "$.objects[0].position[0]", "expected a number from -100000 to 100000" },
+        { Bad, Scene("{ \"scale\": 20000 }"), Bad, "$.objects[0].scale", "expected a number from -10000 to 10000" },
+        { Bad, Scene("{ \"components\": [ { \"type\": \"BoxCollider2D\", \"fields\": { \"size\": [3e38, 1] } } ] }"),
+            Bad, "$.objects[0].components[0].fields.size[0]", "expected a number from -10000 to 10000" },
+        { Bad, Scene("{ \"components\": [ { \"type\": \"CircleCollider2D\", \"fields\": { \"radius\": 50000 } } ] }"),
+            Bad, "$.objects[0].components[0].fields.radius", "from -10000 to 10000" },
     };
 
     [Theory]
@@ -461,7 +475,8 @@ public sealed class DataTests : IDisposable
             .Write("scenes/UsesBroken.json", Scene("{ \"template\": \"Broken\" }"))
             .Write("scenes/Typo.json", Scene("{ \"nmae\": \"G\" }"))
             .Write("templates/Broken.json", """{ "components": [ { "type": "DataProbe", "fields": { "Speed": true } } ] }""")
-            .Write("templates/Fine.json", "{}");
+            .Write("templates/Fine.json", "{}")
+            .Write("templates/Surrogate.json", "{ \"tag\": \"\\ud800\" }");
         var lib = Install();
         _host.LoadNow("Good");
         var before = _host.ActiveScene;
@@ -473,10 +488,40 @@ public sealed class DataTests : IDisposable
             e => Assert.StartsWith("build.json at $.scenes[1]: no scene file is named \"Missing\"", e),
             e => Assert.StartsWith("scenes/Typo.json at $.objects[0].nmae: unknown key", e),
             e => Assert.Equal("templates/Broken.json at $.components[0].fields.Speed: expected a number, got true", e),
-            e => Assert.EndsWith("(used by scenes/UsesBroken.json at $.objects[0].template)", e));
+            e => Assert.EndsWith("(used by scenes/UsesBroken.json at $.objects[0].template)", e),
+            e => Assert.StartsWith("templates/Surrogate.json at $.tag: the string is not valid text", e));
         Assert.Equal(0, DataProbe.Awakes);
         Assert.Same(before, _host.ActiveScene);
         Assert.Single(before!.AllObjects);
+    }
+
+    [Fact]
+    public void Links_out_of_the_content_folder_and_oversized_files_are_refused()
+    {
+        using var outside = new ContentDir();
+        outside.Write("Secret.json", Scene("{ \"name\": \"S\" }"));
+        _dir.Write("build.json", """{ "scenes": ["Real", "Linked", "Outside", "Secret", "Huge"] }""")
+            .Write("scenes/sub/Real.json", Scene("{ \"name\": \"R\" }"));
+        File.CreateSymbolicLink(Path.Combine(_dir.Root, "scenes/Linked.json"), "sub/Real.json");
+        File.CreateSymbolicLink(Path.Combine(_dir.Root, "scenes/Outside.json"), Path.Combine(outside.Root, "Secret.json"));
+        Directory.CreateSymbolicLink(Path.Combine(_dir.Root, "scenes/far"), outside.Root);
+        using (var huge = File.Create(Path.Combine(_dir.Root, "scenes/Huge.json"))) huge.SetLength(ContentLibrary.MaxFileBytes + 1);
+        Install();
+
+        _host.LoadNow("Linked"); // a link that stays inside is fine
+        Assert.NotNull(Obj("R"));
+        foreach (var (scene, file, expected) in new[]
+        {
+            ("Outside", "scenes/Outside.json", "a link to outside the content folder"),
+            ("Secret", "scenes/far/Secret.json", "a link to outside the content folder"),
+            ("Huge", "scenes/Huge.json", $"content files may have at most {ContentLibrary.MaxFileBytes}"),
+        })
+        {
+            var e = Assert.Throws<ContentException>(() => _host.LoadNow(scene));
+            Assert.Equal((file, "$"), (e.File, e.JsonPath));
+            Assert.Contains(expected, e.Message);
+        }
+        Assert.Equal("Linked", _host.ActiveScene!.Name);
     }
 
     [Fact]

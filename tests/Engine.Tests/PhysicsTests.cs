@@ -248,6 +248,34 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void CallbacksClimbFromTheColliderToItsBodysObjectAndNoFurther()
+    {
+        var host = Run(s =>
+        {
+            var holder = Obj(s, "Holder", 0, 3);
+            holder.AddComponent<Probe>();
+            var root = Obj(s, "Root", 0, 3, holder);
+            Body(root, gravity: 0f);
+            root.AddComponent<Probe>();
+            // a part with no collider of its own between the body and a trigger (a bomb stuck to a limb)
+            var middle = Obj(s, "Middle", 0, 3, root);
+            middle.AddComponent<Probe>();
+            var sensor = Obj(s, "Sensor", 0, 3, middle);
+            var zone = sensor.AddComponent<CircleCollider2D>();
+            zone.Radius = 1f;
+            zone.IsTrigger = true;
+            sensor.AddComponent<Probe>();
+            var ball = Obj(s, "Ball", 0, 6);
+            ball.AddComponent<CircleCollider2D>().Radius = 0.2f;
+            Body(ball);
+        });
+        host.RunFrames(60, Step);
+        foreach (var name in new[] { "Sensor", "Middle", "Root" })
+            Assert.Equal(1, Find<Probe>(name).Count("tenter"));
+        Assert.Empty(Find<Probe>("Holder").Events);
+    }
+
+    [Fact]
     public void ContactBeginCarriesWorldPointsAndTheOtherSide()
     {
         var host = Run(s =>

@@ -28,4 +28,23 @@ public static class Assets
     public static AudioClip? FindSound(string name) => SoundTable.GetValueOrDefault(name);
     public static IEnumerable<Sprite> AllSprites => SpriteTable.Values;
     public static IEnumerable<AudioClip> AllSounds => SoundTable.Values;
+
+    /// <summary>The tables as they stood, for <see cref="Restore"/>.</summary>
+    public sealed class Snapshot
+    {
+        internal readonly Dictionary<string, Sprite> Sprites;
+        internal readonly Dictionary<string, AudioClip> Sounds;
+        internal Snapshot(Dictionary<string, Sprite> sprites, Dictionary<string, AudioClip> sounds) { Sprites = sprites; Sounds = sounds; }
+    }
+
+    public static Snapshot TakeSnapshot() => new(new(SpriteTable, StringComparer.Ordinal), new(SoundTable, StringComparer.Ordinal));
+
+    /// <summary>Puts the tables back as they were when <paramref name="s"/> was taken.</summary>
+    public static void Restore(Snapshot s)
+    {
+        SpriteTable.Clear();
+        foreach (var (k, v) in s.Sprites) SpriteTable[k] = v;
+        SoundTable.Clear();
+        foreach (var (k, v) in s.Sounds) SoundTable[k] = v;
+    }
 }

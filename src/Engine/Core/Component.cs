@@ -22,6 +22,8 @@ namespace Stickbox.Engine;
 ///   until then the object is live and counts in lookups.</item>
 /// </list>
 /// Only enabled components of live objects receive per-frame, fixed-step, physics and pointer callbacks.
+/// Contact and trigger callbacks go to the collider's object and each parent up to and including the object
+/// that carries its body (docs/physics-callbacks.md).
 /// An exception from a callback is logged with the object's name and type, and the frame goes on.
 /// </summary>
 public abstract class Component

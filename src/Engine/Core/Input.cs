@@ -99,7 +99,7 @@ public sealed class ScriptedInput : IInputSource
         return Up(startFrame + frames + 1, to.X, to.Y);
     }
 
-    public void Poll(InputState s, long frame)
+    public void Poll(InputState state, long frame)
     {
         frame -= FrameOffset;
         while (_next < _events.Count && _events[_next].Frame <= frame)
@@ -108,11 +108,11 @@ public sealed class ScriptedInput : IInputSource
             var p = new Vector2(e.X, e.Y);
             switch (e.Kind)
             {
-                case Kind.PointerDown: s.PressPointer(p); break;
-                case Kind.PointerMove: s.MovePointer(p); break;
-                case Kind.PointerUp: s.ReleasePointer(p); break;
-                case Kind.KeyDown: s.PressKey(e.Key); break;
-                case Kind.KeyUp: s.ReleaseKey(e.Key); break;
+                case Kind.PointerDown: state.PressPointer(p); break;
+                case Kind.PointerMove: state.MovePointer(p); break;
+                case Kind.PointerUp: state.ReleasePointer(p); break;
+                case Kind.KeyDown: state.PressKey(e.Key); break;
+                case Kind.KeyUp: state.ReleaseKey(e.Key); break;
             }
         }
     }

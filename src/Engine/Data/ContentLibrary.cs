@@ -27,6 +27,9 @@ public sealed class ContentLibrary : ISceneSource
     private readonly Dictionary<string, string> _templateFiles = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<string>> _templatesByFileName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
+    // templates and data assets are loaded on first use; hosts on worker threads share this library (re-entrant:
+    // a template's load asks for the templates it uses)
+    private readonly object _cacheGate = new();
     private readonly List<string> _cachedOrder = new();
     private readonly Dictionary<string, string> _dataFiles = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
@@ -101,6 +104,11 @@ public sealed class ContentLibrary : ISceneSource
     /// </summary>
     internal object GetAsset(JNode at, string name, Type type, Func<FileBuilder, JNode, object> read)
     {
+        lock (_cacheGate) return GetAssetLocked(at, name, type, read);
+    }
+
+    private object GetAssetLocked(JNode at, string name, Type type, Func<FileBuilder, JNode, object> read)
+    {
         if (!_dataFiles.TryGetValue(name, out var rel))
             throw at.Error($"no data asset named \"{name}\" (files under {DataFolder}/: {string.Join(", ", _dataFiles.Keys.Order(StringComparer.Ordinal))})");
         if (_assets.TryGetValue(name, out var cached))
@@ -114,6 +122,11 @@ public sealed class ContentLibrary : ISceneSource
     /// <summary>The template object of that name, loaded on first use.</summary>
     /// <exception cref="ContentException">No such template, or its file (or one it uses) is bad.</exception>
     public SceneObject GetTemplate(string name)
+    {
+        lock (_cacheGate) return GetTemplateLocked(name);
+    }
+
+    private SceneObject GetTemplateLocked(string name)
     {
         var key = TemplateKey(name, detail => new ContentException($"{TemplatesFolder}/{name}.json", "$", detail));
         if (_loadingRoots.ContainsKey(key))
@@ -173,20 +186,26 @@ public sealed class ContentLibrary : ISceneSource
     /// <summary>A template placed as an object: it must be complete, so one that is still loading is a cycle.</summary>
     internal SceneObject TemplateForInstance(JNode at, string name)
     {
-        var key = TemplateKey(name, at.Error);
-        int i = _loading.IndexOf(key);
-        if (i >= 0) throw at.Error($"template cycle: {string.Join(" -> ", _loading.Skip(i).Append(key))}");
-        return LoadTemplateAt(at, key);
+        lock (_cacheGate)
+        {
+            var key = TemplateKey(name, at.Error);
+            int i = _loading.IndexOf(key);
+            if (i >= 0) throw at.Error($"template cycle: {string.Join(" -> ", _loading.Skip(i).Append(key))}");
+            return LoadTemplateAt(at, key);
+        }
     }
 
     /// <summary>A template named by a field; one still loading (a template that spawns itself) is returned as it is.</summary>
     internal SceneObject TemplateForReference(JNode at, string name, out bool stillLoading)
     {
-        var key = TemplateKey(name, at.Error);
-        stillLoading = _loadingRoots.TryGetValue(key, out var root);
-        if (stillLoading)
-            return root ?? throw at.Error($"template cycle: \"{key}\" is referenced while its root object is being made");
-        return LoadTemplateAt(at, key);
+        lock (_cacheGate)
+        {
+            var key = TemplateKey(name, at.Error);
+            stillLoading = _loadingRoots.TryGetValue(key, out var root);
+            if (stillLoading)
+                return root ?? throw at.Error($"template cycle: \"{key}\" is referenced while its root object is being made");
+            return LoadTemplateAt(at, key);
+        }
     }
 
     private SceneObject LoadTemplateAt(JNode at, string key)
@@ -243,6 +262,40 @@ public sealed class ContentLibrary : ISceneSource
 
     // ---- files ------------------------------------------------------------------------------
 
+    private string RealRoot => _realRoot ??= RealPath(Root);
+    private string? _realRoot;
+
+    private static bool IsInside(string path, string root)
+        => path.StartsWith(Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+
+    /// <summary>The path with every symbolic link along it followed, so a link cannot lead content out of its folder.</summary>
+    internal static string RealPath(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var root = Path.GetPathRoot(full) ?? "";
+        var parts = full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+        var current = root;
+        for (int i = 0, hops = 0; i < parts.Length; i++)
+        {
+            var next = Path.Combine(current, parts[i]);
+            FileSystemInfo info = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
+            if (info.LinkTarget is { } target)
+            {
+                if (++hops > 40) throw new IOException($"too many links along {path}");
+                // the target replaces this part; its own parts are resolved in turn
+                var resolved = Path.GetFullPath(target, current);
+                var rest = parts.Skip(i + 1);
+                var again = Path.GetPathRoot(resolved) ?? "";
+                parts = resolved[again.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries).Concat(rest).ToArray();
+                current = again;
+                i = -1;
+                continue;
+            }
+            current = next;
+        }
+        return current;
+    }
+
     private void ReadBuildList()
     {
         if (!File.Exists(Path.Combine(Root, BuildFileName)))
@@ -267,21 +320,51 @@ public sealed class ContentLibrary : ISceneSource
     {
         var dir = Path.Combine(Root, folder);
         if (!Directory.Exists(dir)) yield break;
-        var files = Directory.GetFiles(dir, "*.json", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(dir, f).Replace('\\', '/'))
-            .Order(StringComparer.Ordinal);
+        string[] found;
+        try { found = Directory.GetFiles(dir, "*.json", SearchOption.AllDirectories); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(folder, "$", $"the folder cannot be listed ({e.GetType().Name}: {e.Message})");
+        }
+        var files = found.Select(f => Path.GetRelativePath(dir, f).Replace('\\', '/')).Order(StringComparer.Ordinal);
         foreach (var f in files) yield return ($"{folder}/{f}", f[..^".json".Length]);
     }
+
+    /// <summary>No content file is near this; a larger one is a mistake (or a link to an endless file), not a level.</summary>
+    public const long MaxFileBytes = 16 << 20;
 
     internal JsonDocument Parse(string rel)
     {
         string text;
-        try { text = File.ReadAllText(Path.Combine(Root, rel)); }
+        try
+        {
+            var path = Path.Combine(Root, rel);
+            if (!IsInside(RealPath(path), RealRoot))
+                throw new ContentException(rel, "$", "the file is a link to outside the content folder; content must live inside it");
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // a device or pipe reports no length: read no more than the cap either way
+            if (stream.CanSeek && stream.Length > MaxFileBytes)
+                throw new ContentException(rel, "$", $"the file is {stream.Length} bytes; content files may have at most {MaxFileBytes}");
+            using var reader = new StreamReader(stream);
+            if (stream.CanSeek) text = reader.ReadToEnd();
+            else
+            {
+                var sb = new System.Text.StringBuilder();
+                var chunk = new char[1 << 16];
+                for (int n; (n = reader.Read(chunk, 0, chunk.Length)) > 0;)
+                {
+                    sb.Append(chunk, 0, n);
+                    if (sb.Length > MaxFileBytes) throw new ContentException(rel, "$", $"the file is larger than {MaxFileBytes} bytes");
+                }
+                text = sb.ToString();
+            }
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(rel, "$", $"the file cannot be read ({e.GetType().Name})");
         }
-        try { return JsonDocument.Parse(text, JsonOptions); }
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text, JsonOptions); }
         catch (JsonException e)
         {
             var msg = e.Message;
@@ -290,5 +373,8 @@ public sealed class ContentLibrary : ISceneSource
             throw new ContentException(rel, "$",
                 $"malformed JSON at line {(e.LineNumber ?? 0) + 1}, column {(e.BytePositionInLine ?? 0) + 1}: {msg}");
         }
+        try { JNode.CheckText(doc.RootElement, rel); }
+        catch { doc.Dispose(); throw; }
+        return doc;
     }
 }

@@ -21,8 +21,14 @@ internal sealed partial class FileBuilder
             var names = fields.Length == 0 ? "it has none" : "expected one of: " + string.Join(", ", fields.Select(x => x.Name));
             throw value.Error($"{target.GetType().Name} has no field \"{name}\" that data can set; {names}");
         }
-        var v = ReadValue(value, f.FieldType, x => f.SetValue(target, x));
-        f.SetValue(target, v);
+        var outer = _limit;
+        if (f.IsDefined(typeof(ExtentAttribute), false)) _limit = JNode.MaxExtent;
+        try
+        {
+            var v = ReadValue(value, f.FieldType, x => f.SetValue(target, x));
+            f.SetValue(target, v);
+        }
+        finally { _limit = outer; }
     }
 
     /// <summary>
@@ -42,9 +48,9 @@ internal sealed partial class FileBuilder
         if (type == typeof(string)) return n.AsString();
         if (type == typeof(bool)) return n.AsBool();
         if (type.IsEnum) return ReadEnum(n, type);
-        if (type.IsPrimitive || type == typeof(decimal)) return ReadNumber(n, type);
-        if (type == typeof(Vector2)) { var v = ReadVector(n, 2, 2, 0f); return new Vector2(v.X, v.Y); }
-        if (type == typeof(Vector3)) return ReadVector3(n, 0f);
+        if (type.IsPrimitive || type == typeof(decimal)) return ReadNumber(n, type, _limit);
+        if (type == typeof(Vector2)) { var v = ReadVector(n, 2, 2, 0f, _limit); return new Vector2(v.X, v.Y); }
+        if (type == typeof(Vector3)) return ReadVector(n, 2, 3, 0f, _limit);
         if (type == typeof(Quaternion)) return ReadRotation(n);
         if (type == typeof(Color)) return ReadColor(n);
         if (type == typeof(Sprite))
@@ -87,11 +93,11 @@ internal sealed partial class FileBuilder
         return $"a {t.Name}";
     }
 
-    private static object ReadNumber(JNode n, Type t)
+    private static object ReadNumber(JNode n, Type t, double limit)
     {
         if (n.Kind != JsonValueKind.Number) throw n.Expected(Describe(t));
-        if (t == typeof(float)) return n.AsFloat();
-        if (t == typeof(double)) return n.E.GetDouble();
+        if (t == typeof(float)) return n.AsFloat(limit);
+        if (t == typeof(double)) return n.AsDouble(limit);
         if (t == typeof(decimal)) return n.E.TryGetDecimal(out var m) ? m : throw n.Expected("a number");
         if (t == typeof(ulong)) return n.E.TryGetUInt64(out var u) ? u : throw n.Expected("a non-negative integer");
         if (t == typeof(char) || t == typeof(nint) || t == typeof(nuint))
@@ -123,7 +129,7 @@ internal sealed partial class FileBuilder
     }
 
     /// <summary>[x, y] or [x, y, z] (or an object with x, y, z), missing components taking <paramref name="fill"/>.</summary>
-    private static Vector3 ReadVector(JNode n, int min, int max, float fill)
+    private static Vector3 ReadVector(JNode n, int min, int max, float fill, double limit = JNode.MaxMagnitude)
     {
         string want = min == max ? "[x, y]" : "[x, y] or [x, y, z]";
         var v = new Vector3(fill);
@@ -131,7 +137,7 @@ internal sealed partial class FileBuilder
         {
             int len = n.Length;
             if (len < min || len > max) throw n.Expected($"{want} (an array of {min}{(min == max ? "" : $" or {max}")} numbers)");
-            for (int i = 0; i < len; i++) v[i] = n.Item(i).AsFloat();
+            for (int i = 0; i < len; i++) v[i] = n.Item(i).AsFloat(limit);
             return v;
         }
         if (n.Kind == JsonValueKind.Object)
@@ -140,7 +146,7 @@ internal sealed partial class FileBuilder
             n.OnlyKeys("a vector", keys);
             for (int i = 0; i < keys.Length; i++)
             {
-                if (n.TryGet(keys[i], out var c)) v[i] = c.AsFloat();
+                if (n.TryGet(keys[i], out var c)) v[i] = c.AsFloat(limit);
                 else if (i < min) throw n.Error($"a vector needs \"{keys[i]}\"");
             }
             return v;
@@ -148,7 +154,7 @@ internal sealed partial class FileBuilder
         throw n.Expected(want);
     }
 
-    private static Vector3 ReadVector3(JNode n, float zFill) => ReadVector(n, 2, 3, zFill);
+    private static Vector3 ReadVector3(JNode n, float zFill, double limit = JNode.MaxMagnitude) => ReadVector(n, 2, 3, zFill, limit);
 
     private static Quaternion ReadRotation(JNode n)
     {

@@ -21,7 +21,11 @@ internal sealed partial class FileBuilder
     private readonly List<SceneObject> _objects = new();
     private readonly Dictionary<string, SceneObject> _ids = new(StringComparer.Ordinal);
     private readonly List<Action> _pending = new();
+    // the magnitude numbers read now may have: smaller inside a field marked [Extent]
+    private double _limit = JNode.MaxMagnitude;
 
+    /// <param name="lib">The library the file belongs to, for templates and assets it names.</param>
+    /// <param name="file">The file's name, for load errors.</param>
     /// <param name="scene">The scene to build into; null builds template objects outside every scene.</param>
     /// <param name="onRoot">Told the first root object as soon as it exists (a template's own references need it).</param>
     public FileBuilder(ContentLibrary lib, string file, Scene? scene, Action<SceneObject>? onRoot = null)
@@ -89,7 +93,7 @@ internal sealed partial class FileBuilder
         if (n.TryGet("position", out var pos)) t.LocalPosition = ReadVector3(pos, 0f);
         if (n.TryGet("rotation", out var rot)) t.LocalRotation = ReadRotation(rot);
         if (n.TryGet("scale", out var scale))
-            t.LocalScale = scale.Kind == JsonValueKind.Number ? new Vector3(scale.AsFloat()) : ReadVector3(scale, 1f);
+            t.LocalScale = scale.Kind == JsonValueKind.Number ? new Vector3(scale.AsFloat(JNode.MaxExtent)) : ReadVector3(scale, 1f, JNode.MaxExtent);
 
         if (n.TryGet("components", out var comps))
             foreach (var c in comps.Items()) BuildComponent(o, c);

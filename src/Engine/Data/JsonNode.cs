@@ -92,12 +92,26 @@ internal readonly partial struct JNode
         _ => throw Expected("true or false"),
     };
 
-    public float AsFloat()
+    /// <summary>
+    /// The largest magnitude any number of a content file may have: the physics layer works in metres, and values
+    /// far past this (1e30, 3e38) make its steps crawl; the virtual screen's pixels fit well inside.
+    /// </summary>
+    public const double MaxMagnitude = 1e5;
+
+    /// <summary>The largest magnitude of a length that sizes a shape (a collider's size, an object's scale).</summary>
+    public const double MaxExtent = 1e4;
+
+    /// <summary>A number within <paramref name="limit"/> either side of 0.</summary>
+    public double AsDouble(double limit = MaxMagnitude)
     {
         if (Kind != JsonValueKind.Number) throw Expected("a number");
-        var f = (float)E.GetDouble();
-        return float.IsFinite(f) ? f : throw Expected("a number in the range of a float");
+        var d = E.GetDouble();
+        if (!double.IsFinite(d) || Math.Abs(d) > limit)
+            throw Expected($"a number from -{Num(limit)} to {Num(limit)}");
+        return d;
     }
+
+    public float AsFloat(double limit = MaxMagnitude) => (float)AsDouble(limit);
 
     public int AsInt()
         => Kind == JsonValueKind.Number && E.TryGetInt32(out var v) ? v : throw Expected("an integer");
@@ -109,4 +123,54 @@ internal readonly partial struct JNode
         => Identifier().IsMatch(key) ? "." + key : "['" + key.Replace("\\", "\\\\").Replace("'", "\\'") + "']";
 
     public static string Num(double d) => d.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Checks every string and key of a parsed file decodes as text. The reader accepts a lone surrogate escape
+    /// ("\ud800") and only fails when the value is read, with an exception that names no place; this turns it into a
+    /// load error at its JSON path before anything reads the file.
+    /// </summary>
+    public static void CheckText(JsonElement root, string file)
+    {
+        var path = new List<string>();
+        if (!TextOk(root, path, out bool inKey))
+        {
+            var at = "$" + string.Concat(path);
+            throw new ContentException(file, at, inKey
+                ? "a key of this object is not valid text (a lone surrogate escape such as \\ud800)"
+                : "the string is not valid text (a lone surrogate escape such as \\ud800)");
+        }
+    }
+
+    private static bool TextOk(JsonElement e, List<string> path, out bool inKey)
+    {
+        inKey = false;
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                try { _ = e.GetString(); return true; }
+                catch (InvalidOperationException) { return false; }
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in e.EnumerateArray())
+                {
+                    path.Add($"[{i++}]");
+                    if (!TextOk(item, path, out inKey)) return false;
+                    path.RemoveAt(path.Count - 1);
+                }
+                return true;
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                {
+                    string name;
+                    try { name = p.Name; }
+                    catch (InvalidOperationException) { inKey = true; return false; }
+                    path.Add(KeyPath(name));
+                    if (!TextOk(p.Value, path, out inKey)) return false;
+                    path.RemoveAt(path.Count - 1);
+                }
+                return true;
+            default:
+                return true;
+        }
+    }
 }

@@ -131,8 +131,7 @@ public sealed class UiEventBinding
     public override string ToString() => Argument is null ? $"{Target?.Name}/{Component}.{Method}()" : $"{Target?.Name}/{Component}.{Method}(\"{Argument}\")";
 }
 
-/// <summary>Runs <see cref="OnClick"/> when the <see cref="UiButton"/> on the same object is clicked
-/// (the same as the button's own OnClick; kept for content that binds through this component).</summary>
+/// <summary>Runs <see cref="OnClick"/> when the <see cref="UiButton"/> on the same object is clicked: the way content binds a button.</summary>
 public sealed class UiClickEvent : Component
 {
     public UiEvent OnClick = new();

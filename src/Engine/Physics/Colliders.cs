@@ -15,6 +15,7 @@ using Transform = Stickbox.Engine.Transform;
 namespace Stickbox.Engine;
 
 /// <summary>Friction and bounciness of a collider's surface. Assign it again after changing it to apply the change.</summary>
+[Serializable]
 public sealed class PhysicsMaterial2D
 {
     public string Name = "Material";
@@ -31,7 +32,7 @@ public sealed class PhysicsMaterial2D
 /// above it; without one it is static and follows its transform. Offsets and sizes are in the object's local units,
 /// scaled by its lossy scale.
 /// </summary>
-public abstract partial class Collider
+public abstract partial class Collider : Component
 {
     [Authored] private bool isTrigger;
     [Authored] private Vector2 offset;
@@ -403,7 +404,7 @@ public abstract partial class Collider
 /// <summary>An axis-aligned box in the object's frame, of <see cref="Size"/> around <see cref="Collider.Offset"/>.</summary>
 public sealed class BoxCollider2D : Collider
 {
-    [Authored] private Vector2 size = Vector2.One;
+    [Authored, Extent] private Vector2 size = Vector2.One;
 
     public Vector2 Size { get => size; set { if (size == value) return; size = value; Rebuild(); } }
 
@@ -426,7 +427,7 @@ public sealed class BoxCollider2D : Collider
 /// <summary>A circle of <see cref="Radius"/> around <see cref="Collider.Offset"/>; the larger scale axis scales it.</summary>
 public sealed class CircleCollider2D : Collider
 {
-    [Authored] private float radius = 0.5f;
+    [Authored, Extent] private float radius = 0.5f;
 
     public float Radius { get => radius; set { if (radius == value) return; radius = value; Rebuild(); } }
 
@@ -445,7 +446,7 @@ public enum CapsuleDirection2D { Vertical, Horizontal }
 /// <summary>A rounded box of <see cref="Size"/>: a rectangle with half-circle ends along its direction.</summary>
 public sealed class CapsuleCollider2D : Collider
 {
-    [Authored] private Vector2 size = new(0.5f, 1f);
+    [Authored, Extent] private Vector2 size = new(0.5f, 1f);
     [Authored] private CapsuleDirection2D direction = CapsuleDirection2D.Vertical;
 
     public Vector2 Size { get => size; set { if (size == value) return; size = value; Rebuild(); } }
@@ -484,7 +485,7 @@ public sealed class CapsuleCollider2D : Collider
 /// <summary>A polygon through <see cref="Points"/> (object-local, either winding); concave outlines are split.</summary>
 public sealed class PolygonCollider2D : Collider
 {
-    [Authored] private Vector2[] points = { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f) };
+    [Authored, Extent] private Vector2[] points = { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f) };
 
     /// <summary>The outline; call <see cref="Collider.Refresh"/> after editing the array in place.</summary>
     public Vector2[] Points { get => points; set { points = value ?? Array.Empty<Vector2>(); Rebuild(); } }

@@ -139,6 +139,26 @@ public sealed class PhysicsWorld : IEngineModule
     internal GameHost Host => _host;
 
     public int BodyCount => Bodies.Count;
+
+    /// <summary>
+    /// A 64-bit FNV-1a hash of every body's position (m), rotation (degrees), velocity (m/s) and angular velocity
+    /// (degrees/s), bit for bit, in creation order, then of <paramref name="salt"/> (a replay's outcome). Two runs that
+    /// end in the same state to the last bit give the same value; any drift changes it.
+    /// </summary>
+    public ulong StateHash(string? salt = null)
+    {
+        ulong h = 14695981039346656037UL;
+        void Mix(uint v) { for (int i = 0; i < 4; i++) { h ^= (v >> (8 * i)) & 0xff; h *= 1099511628211UL; } }
+        void MixF(float f) => Mix(BitConverter.SingleToUInt32Bits(f));
+        Mix((uint)Bodies.Count);
+        foreach (var rb in Bodies)
+        {
+            var p = rb.Position; var v = rb.Velocity;
+            MixF(p.X); MixF(p.Y); MixF(rb.Rotation); MixF(v.X); MixF(v.Y); MixF(rb.AngularVelocity);
+        }
+        foreach (char c in salt ?? "") Mix(c);
+        return h;
+    }
     public int ColliderCount => Colliders.Count;
     public int ActiveJointCount { get { int n = 0; foreach (var j in Joints) if (j.IsActive) n++; return n; } }
     /// <summary>Contacts the solver currently tracks (touching or not).</summary>
@@ -499,28 +519,38 @@ public sealed class PhysicsWorld : IEngineModule
         _collisionB.Clear();
     }
 
+    // Where a collider's callbacks go: its own object, then each parent up to and including the object that
+    // carries its body. A part re-parented onto another body (a bomb stuck to a limb) still hears its child
+    // triggers. Should the body not be an ancestor (a re-parent not yet re-attached), the two objects alone.
+    private static SceneObject? NextReceiver(SceneObject current, SceneObject owner, SceneObject bodyObj)
+    {
+        if (ReferenceEquals(current, bodyObj)) return null;
+        if (!owner.Transform.IsChildOf(bodyObj.Transform)) return ReferenceEquals(current, owner) ? bodyObj : null;
+        return current.Transform.Parent?.Owner;
+    }
+
     private void SendTrigger(Collider self, Collider other, bool begin)
     {
         var host = _host;
         var owner = self.Owner;
-        if (begin) host.Send(owner, static (c, o) => c.OnTriggerEnter(o), other);
-        else host.Send(owner, static (c, o) => c.OnTriggerExit(o), other);
         var bodyObj = self.BodyObject;
-        if (ReferenceEquals(bodyObj, owner) || bodyObj is null) return;
-        if (begin) host.Send(bodyObj, static (c, o) => c.OnTriggerEnter(o), other);
-        else host.Send(bodyObj, static (c, o) => c.OnTriggerExit(o), other);
+        for (SceneObject? o = owner; o is not null; o = NextReceiver(o, owner, bodyObj))
+        {
+            if (begin) host.Send(o, static (c, x) => c.OnTriggerEnter(x), other);
+            else host.Send(o, static (c, x) => c.OnTriggerExit(x), other);
+        }
     }
 
     private void SendCollision(Collider self, Collision col, bool begin)
     {
         var host = _host;
         var owner = self.Owner;
-        if (begin) host.Send(owner, static (c, x) => c.OnCollisionEnter(x), col);
-        else host.Send(owner, static (c, x) => c.OnCollisionExit(x), col);
         var bodyObj = self.BodyObject;
-        if (ReferenceEquals(bodyObj, owner) || bodyObj is null) return;
-        if (begin) host.Send(bodyObj, static (c, x) => c.OnCollisionEnter(x), col);
-        else host.Send(bodyObj, static (c, x) => c.OnCollisionExit(x), col);
+        for (SceneObject? o = owner; o is not null; o = NextReceiver(o, owner, bodyObj))
+        {
+            if (begin) host.Send(o, static (c, x) => c.OnCollisionEnter(x), col);
+            else host.Send(o, static (c, x) => c.OnCollisionExit(x), col);
+        }
     }
 
     // ---- pointer picking ----------------------------------------------------------------------

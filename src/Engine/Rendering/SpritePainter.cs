@@ -37,6 +37,7 @@ public sealed class SpritePainter : IDisposable
     private int _next = -1;
     private volatile bool _stopping;
 
+    /// <param name="sprites">The sprites to paint; each is painted once.</param>
     /// <param name="scaleOf">The multiple of its pixel size a recipe is painted at.</param>
     /// <param name="threads">Background threads; zero paints nothing ahead (every sprite is painted when taken).</param>
     public SpritePainter(IEnumerable<Sprite> sprites, Func<SpriteRecipe, int> scaleOf, int threads)

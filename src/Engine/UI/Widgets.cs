@@ -77,7 +77,7 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
 /// <summary>A horizontal slider over its <see cref="UiRect"/>: press or drag to set the value.</summary>
 public sealed class UiSlider : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
-    public float Min = 0f, Max = 1f;
+    public float Min, Max = 1f;
     [Authored] private float _value;
     public bool WholeNumbers;
     public bool Interactable = true;

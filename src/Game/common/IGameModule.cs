@@ -25,6 +25,19 @@ public interface IGameModule
     /// undecided or when the scene is not this game's. Read after each frame by replays and tools.
     /// </summary>
     string? ProbeOutcome();
+
+    /// <summary>
+    /// Clears the game's process-wide state (static events and their subscribers, static input flags, last-instance
+    /// fields) so that a test or a tool run starts as a fresh process would. Called by <see cref="GameSandbox"/>.
+    /// </summary>
+    void ResetStatics();
+
+    /// <summary>
+    /// A recording a person could have made instead of <paramref name="solution"/>: each move of the game's input
+    /// nudged by about what a player with a mouse is off by (aim, strength, timing). Deterministic for a seed. The level
+    /// tests require shipped solutions to win most of their perturbations, so a level is never won only by exact input.
+    /// </summary>
+    InputRecording Perturb(InputRecording solution, int seed);
 }
 
 /// <summary>

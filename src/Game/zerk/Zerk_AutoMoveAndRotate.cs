@@ -10,8 +10,6 @@ public class Zerk_AutoMoveAndRotate : Component
 
     public override void Update()
     {
-        float dt = Time.DeltaTime;
-        if (dt == 0f) return;
-        Transform.LocalRotation *= MathUtil.Euler(Speed * dt);
+        SelfSpin.Step(Transform, Speed, Time.DeltaTime);
     }
 }

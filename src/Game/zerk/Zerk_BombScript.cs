@@ -16,22 +16,46 @@ public class Zerk_BombScript : Component
     [NotAuthored] public Rigidbody2D? thisRigidBody;
 
     [Authored] private SceneObject? hitEffect = null;
+    private bool _exploded, _stuck;
+    private Vector3 _fuseOffset;
+    private bool _fuseOffsetKnown;
 
     public override void OnEnable()
     {
         thisRigidBody = GetComponent<Rigidbody2D>();
+        if (TimeText != null && !_fuseOffsetKnown)
+        {
+            _fuseOffset = TimeText.Transform.LocalPosition;
+            _fuseOffsetKnown = true;
+        }
     }
 
     public override void Update()
     {
         DelayTime -= Time.DeltaTime;
-        if (TimeText != null) TimeText.Text = ((int)MathF.Round(DelayTime, MidpointRounding.ToEven)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (TimeText != null)
+        {
+            TimeText.Text = ((int)MathF.Round(DelayTime, MidpointRounding.ToEven)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            KeepFuseUpright(TimeText.Transform);
+        }
         if (DelayTime >= 1f) return;
         Explode();
     }
 
+    // the bomb rolls and spins; its number stays readable above it
+    private void KeepFuseUpright(Transform fuse)
+    {
+        if (fuse.Parent != Transform) return;
+        var scale = Transform.LossyScale;
+        fuse.Rotation = Quaternion.Identity;
+        fuse.Position = Transform.Position + new Vector3(_fuseOffset.X * MathF.Abs(scale.X), _fuseOffset.Y * MathF.Abs(scale.Y), 0f);
+    }
+
     private void Explode()
     {
+        // the bomb lives on for a few frames after the blast: one bang, one effect, one shake
+        if (_exploded) return;
+        _exploded = true;
         ZerkFx.Detonate(this, tntCollider, explosionRadiusCollider, thisPointEffecter, ExplosionEffect, detectother);
     }
 
@@ -60,6 +84,9 @@ public class Zerk_BombScript : Component
         if (!name.Contains("Char", StringComparison.Ordinal)) return;
         var enemy = x.Transform.Parent?.Owner.GetComponent<Zerk_EnemyScript>();
         if (enemy == null || enemy.IsDead) return;
+        // once stuck, the bomb's collider is part of the limb: what the limb touches later does not move it
+        if (_stuck) return;
+        _stuck = true;
 
         if (thisRigidBody != null) thisRigidBody.Velocity = new Vector2(1f, 1f);
         Transform.SetParent(collision.OtherBodyObject.Transform, keepWorld: true);
@@ -72,7 +99,7 @@ public class Zerk_BombScript : Component
     {
         var x = other.Owner;
         string name = x.Name;
-        Log.Info(name);
+        Log.Debug(name);
         if (name.Contains("TNT", StringComparison.Ordinal))
             foreach (var tnt in x.GetComponents<Zerk_TNTScript>()) tnt.Explode = true;
         if (!name.Contains("Char", StringComparison.Ordinal) && !name.Contains("Allie", StringComparison.Ordinal)) return;

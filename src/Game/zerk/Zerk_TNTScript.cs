@@ -11,10 +11,13 @@ public class Zerk_TNTScript : Component
     public bool Explode;
     public SceneObject? ExplosionEffect;
     public CircleCollider2D? detectother;
+    private bool _exploded;
 
     public override void Update()
     {
-        if (!Explode) return;
+        // the flag stays set while the block lives on for a few frames: it goes off once
+        if (!Explode || _exploded) return;
+        _exploded = true;
         ZerkFx.Detonate(this, tntCollider, explosionRadiusCollider, thisPointEffecter, ExplosionEffect, detectother);
     }
 
@@ -27,7 +30,7 @@ public class Zerk_TNTScript : Component
     {
         var x = other.Owner;
         string name = x.Name;
-        Log.Info(name);
+        Log.Debug(name);
         if (name.Contains("TNT", StringComparison.Ordinal))
             foreach (var tnt in x.GetComponents<Zerk_TNTScript>()) tnt.Explode = true;
         if (name.Contains("Bomb", StringComparison.Ordinal))

@@ -18,14 +18,7 @@ public class Zerk_TrignometricRotation : Component
 
     public override void Update()
     {
-        FinalRotation = StartRotation + ZerkWave.Sin(Time.TimeSinceLevelLoad, RotationFrequency) * AngleLimit;
+        FinalRotation = StartRotation + PeriodicWave.Sin(Time.TimeSinceLevelLoad, RotationFrequency) * AngleLimit;
         Transform.LocalEulerAngles = FinalRotation;
     }
-}
-
-/// <summary>Per-axis waves of the level clock.</summary>
-internal static class ZerkWave
-{
-    public static Vector3 Sin(float t, Vector3 frequency)
-        => new(MathF.Sin(t * frequency.X), MathF.Sin(t * frequency.Y), MathF.Sin(t * frequency.Z));
 }

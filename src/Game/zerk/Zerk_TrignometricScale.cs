@@ -18,7 +18,7 @@ public class Zerk_TrignometricScale : Component
 
     public override void Update()
     {
-        FinalScale = StartScale + ZerkWave.Sin(Time.TimeSinceLevelLoad, ScaleFrequency) * ScaleLimit;
+        FinalScale = StartScale + PeriodicWave.Sin(Time.TimeSinceLevelLoad, ScaleFrequency) * ScaleLimit;
         Transform.LocalScale = FinalScale;
     }
 }

@@ -22,9 +22,9 @@ public class Zerk_tanmove : Component
     public override void Update()
     {
         float t = Time.TimeSinceLevelLoad;
-        Moveposition.X = startPosition.X + MathF.Tan(t * MovementFrequency.X) * Distance.X;
-        Moveposition.Y = startPosition.Y + MathF.Tan(t * MovementFrequency.Y) * Distance.Y;
-        Moveposition.Z = startPosition.Z + MathF.Sin(t * MovementFrequency.Z) * Distance.Z;
+        var tan = PeriodicWave.Tan(t, MovementFrequency);
+        var wave = new Vector3(tan.X, tan.Y, MathF.Sin(t * MovementFrequency.Z));
+        Moveposition = PeriodicWave.About(startPosition, wave, Distance);
         Transform.LocalPosition = Moveposition;
     }
 }

@@ -13,27 +13,13 @@ public abstract class HazardTestBase : IDisposable
     public const float Dt = 1f / 64f;
     public const int Fps = 64;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "stickbox-hazard-" + Guid.NewGuid().ToString("N"));
-    protected readonly List<string> Errors = new();
+    private readonly GameSandbox _sandbox = new();
+    protected List<string> Errors => _sandbox.Errors;
     protected GameHost Host { get; private set; } = null!;
     protected Scene Scene { get; private set; } = null!;
     protected Zerk_GameManager Gm = null!;
 
-    protected HazardTestBase()
-    {
-        DataDirectory.Override = _dir;
-        Log.Reset();
-        Analytics.Reset();
-        Log.Written += (level, line) => { if (level == "ERROR") Errors.Add(line); };
-    }
-
-    public virtual void Dispose()
-    {
-        Log.Reset();
-        Analytics.Reset();
-        DataDirectory.Override = null;
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public virtual void Dispose() => _sandbox.Dispose();
 
     /// <summary>Loads a level whose objects <paramref name="build"/> makes after the ground and before the game manager counts.</summary>
     protected void Load(Action<Scene> build, int knives = 3, int balloons = 2, int bombs = 1, bool gravity = true)

@@ -12,7 +12,7 @@ public class EnemyTemplateTests : HazardTestBase
     public EnemyTemplateTests()
     {
         GameSetup.RegisterArt();
-        SoundSynth.RegisterDefaults();
+        ZerkSounds.Register();
         ContentLibrary.RegisterComponentAssembly(typeof(Zerk_BombScript).Assembly);
         var shipped = Path.Combine(AppContext.BaseDirectory, "content", "templates");
         foreach (var file in Directory.GetFiles(shipped, "*.json", SearchOption.AllDirectories))
@@ -90,6 +90,81 @@ public class EnemyTemplateTests : HazardTestBase
         Assert.NotEmpty(Named("Explosion(Clone)"));
         Seconds(1.1f);
         Assert.Empty(Named("Explosion(Clone)"));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void ABombThrownAtAnEnemySticksToHisLimbAndItsBlastKillsHimAndSetsOffTnt()
+    {
+        SceneObject man = null!;
+        Zerk_BombScript bomb = null!;
+        Zerk_TNTScript tnt = null!;
+        Load(s =>
+        {
+            Ground(s);
+            man = Place("zerk/EnemyStickman", 0f, 0f);
+            tnt = Place("zerk/TNT", 1.8f, 0.5f).GetComponent<Zerk_TNTScript>()!;
+            var b = Place("zerk/Bomb", -3f, 1.1f);
+            b.Transform.LocalScale = new Vector3(0.8f);
+            b.GetComponent<Rigidbody2D>()!.AddForce(new Vector2(0.5f * 1200f * 2f, 300f));
+            bomb = b.GetComponent<Zerk_BombScript>()!;
+            Place("zerk/SoundController", 0f, 0f);
+        });
+        var enemy = man.GetComponent<Zerk_EnemyScript>()!;
+        Assert.True(FramesUntil(() => bomb.GetComponent<Rigidbody2D>() is null, Fps) > 0, "the bomb never stuck");
+        var limb = bomb.Transform.Parent!.Owner;
+        Assert.Contains("Char", limb.Name, StringComparison.Ordinal);
+        Assert.False(enemy.IsDead);
+
+        Assert.True(FramesUntil(() => bomb.Owner.IsDestroyed, 5 * Fps) > 0);
+        Frames(2);
+        Assert.True(enemy.IsDead);
+        Assert.Equal(0, Gm.BadPeopleInScene);
+        Assert.True(tnt.Explode);
+        // a limb in reach is cut loose
+        Assert.Contains(man.GetComponentsInChildren<HingeJoint2D>(includeInactive: true), h => !h.Enabled);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void ASpinningBombKeepsItsFuseNumberUprightAboveIt()
+    {
+        SceneObject bomb = null!;
+        Load(s =>
+        {
+            Ground(s);
+            bomb = Place("zerk/Bomb", 0f, 3f);
+            bomb.Transform.LocalScale = new Vector3(0.8f);
+            bomb.GetComponent<Rigidbody2D>()!.AngularVelocity = 400f;
+        });
+        var fuse = bomb.GetComponent<Zerk_BombScript>()!.TimeText!.Transform;
+        for (int i = 0; i < 40; i++)
+        {
+            Frames(1);
+            Assert.InRange(MathUtil.Wrap360(fuse.EulerAngles.Z + 0.5f), 0f, 1f);
+            var up = fuse.Position - bomb.Transform.Position;
+            Assert.Equal(0f, up.X, 3);
+            Assert.Equal(0.62f * 0.8f, up.Y, 3);
+        }
+        Assert.NotInRange(MathUtil.Wrap360(bomb.Transform.EulerAngles.Z + 5f), 0f, 10f);
+    }
+
+    [Theory]
+    [InlineData("zerk/Bomb")]
+    [InlineData("zerk/TNT")]
+    public void AnExplosiveGoesOffOnceThoughItLivesOnForAFewFrames(string template)
+    {
+        SceneObject thing = null!;
+        Load(s =>
+        {
+            Ground(s);
+            thing = Place(template, 0f, 0.5f);
+            Place("zerk/SoundController", 0f, 0f);
+        });
+        if (thing.GetComponent<Zerk_BombScript>() is { } bomb) bomb.DelayTime = 0.5f;
+        else thing.GetComponent<Zerk_TNTScript>()!.Explode = true;
+        Assert.InRange(FramesUntil(() => thing.IsDestroyed, 10), 3, 6);
+        Assert.Single(Named("Explosion(Clone)"));
         Assert.Empty(Errors);
     }
 

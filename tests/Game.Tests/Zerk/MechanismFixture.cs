@@ -5,23 +5,11 @@ namespace Stickbox.Game.Tests.Zerk;
 /// <summary>A host running one scene that the test builds, with the log kept in a temporary folder and its errors recorded.</summary>
 public abstract class MechanismTestBase : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "stickbox-mech-" + Guid.NewGuid().ToString("N"));
-    protected readonly List<string> Errors = new();
+    private readonly GameSandbox _sandbox = new();
+    protected List<string> Errors => _sandbox.Errors;
     protected GameHost Host { get; private set; } = null!;
 
-    protected MechanismTestBase()
-    {
-        DataDirectory.Override = _dir;
-        Log.Reset();
-        Log.Written += (level, line) => { if (level == "ERROR") Errors.Add(line); };
-    }
-
-    public virtual void Dispose()
-    {
-        Log.Reset();
-        DataDirectory.Override = null;
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public virtual void Dispose() => _sandbox.Dispose();
 
     /// <summary>Loads a scene whose objects <paramref name="build"/> creates.</summary>
     protected Scene Load(Action<Scene> build, bool physics = false)

@@ -3,34 +3,17 @@ using Stickbox.Game;
 
 namespace Stickbox.Game.Tests.Zerk;
 
-/// <summary>Isolates the engine's shared services for a test: a temporary data folder, an in-memory store, recorded URLs.</summary>
+/// <summary>A host for UI tests inside a sandbox: a temporary data folder, an in-memory store, recorded URLs.</summary>
 public abstract class UiTestBase : IDisposable
 {
     /// <summary>Exactly representable, so frame counts and scheduled delays line up without rounding.</summary>
     public const float Dt = 1f / 64f;
     public const int FramesPerSecond = 64;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "stickbox-ui-" + Guid.NewGuid().ToString("N"));
+    private readonly GameSandbox _sandbox = new();
     protected readonly GameHost Host = new();
 
-    protected UiTestBase()
-    {
-        DataDirectory.Override = _dir;
-        Log.Reset();
-        Analytics.Reset();
-        Application.Reset();
-        Application.UrlOpener = Application.RecordingOpener;
-        KeyValueStore.Current = new KeyValueStore(null);
-    }
-
-    public virtual void Dispose()
-    {
-        Analytics.Reset();
-        Log.Reset();
-        Application.Reset();
-        DataDirectory.Override = null;
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public virtual void Dispose() => _sandbox.Dispose();
 
     /// <summary>Lays out the build list: a null entry is a reserved slot; the others build with <paramref name="build"/>.</summary>
     protected void SetBuild(Func<string, Action<Scene>> build, params string?[] names)

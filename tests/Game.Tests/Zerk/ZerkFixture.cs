@@ -15,7 +15,7 @@ public sealed class ZerkFixture : IDisposable
     public const int FramesPerSecond = 64;
     public const string SceneName = "Zerk_Level1";
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "stickbox-zerk-" + Guid.NewGuid().ToString("N"));
+    private readonly GameSandbox _sandbox = new();
     private readonly RecordingAudio _audio = new();
 
     public GameHost Host { get; } = new();
@@ -25,14 +25,11 @@ public sealed class ZerkFixture : IDisposable
     public Scene Scene => Host.ActiveScene!;
     /// <summary>Clip names of the sound holder's sources ("ShootSound", "RagdollHitSound", ...) in the order played.</summary>
     public List<string> Played => _audio.Played;
-    public List<string> Errors { get; } = new();
+    public List<string> Errors => _sandbox.Errors;
 
     /// <summary>Loads the level; <paramref name="build"/> adds its objects (enemies built there are counted at load).</summary>
     public ZerkFixture(int knives = 5, int balloons = 0, int bombs = 0, Action<Scene>? build = null)
     {
-        DataDirectory.Override = _dir;
-        Log.Reset();
-        Log.Written += (level, line) => { if (level == "ERROR") Errors.Add(line); };
         AudioSystem.Backend = _audio;
         PhysicsWorld.Install(Host);
         Host.InputSource = Script;
@@ -55,13 +52,7 @@ public sealed class ZerkFixture : IDisposable
         Host.LoadNow(SceneName);
     }
 
-    public void Dispose()
-    {
-        AudioSystem.Reset();
-        Log.Reset();
-        DataDirectory.Override = null;
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => _sandbox.Dispose();
 
     private static SceneObject SoundHolder()
     {

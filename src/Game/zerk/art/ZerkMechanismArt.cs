@@ -33,6 +33,7 @@ public static class ZerkMechanismArt
     public static readonly Color Blue = Color.FromHex("#2f8cff");
     public static readonly Color Orange = Color.FromHex("#ff8a2a");
     public static readonly Color RopeColor = Color.FromHex("#9a6b3a");
+    private static readonly float[] BoltRows = { 14f, 206f }, BoltColumns = { 14f, 102f }, HazardEnds = { 10f, 262f };
 
     private static readonly Color Ink = Color.FromHex("#1b1b1f");
     private static readonly Color WallGrey = Color.FromHex("#5b5f6a");
@@ -76,7 +77,7 @@ public static class ZerkMechanismArt
             r.RectOutline(0, 0, 116, 220, 6, 3, Ink);
             r.Rect(8, 96, 100, 28, Hazard);
             for (int i = 0; i < 4; i++) r.Polygon(Ink, new(8 + i * 28, 96), new(22 + i * 28, 96), new(36 + i * 28, 124), new(22 + i * 28, 124));
-            foreach (var y in new[] { 14f, 206f }) foreach (var x in new[] { 14f, 102f }) r.Circle(x, y, 4, SteelDark);
+            foreach (var y in BoltRows) foreach (var x in BoltColumns) r.Circle(x, y, 4, SteelDark);
             r.Rect(10, 212, 96, 3, Color.White.WithAlpha(0.5f));
         });
 
@@ -128,7 +129,7 @@ public static class ZerkMechanismArt
             r.SoftShadow(4, 0, 292, 36, 10, 5, Shadow);
             r.RoundedRect(0, 4, 300, 34, 10, Fill.Vertical(WallLight, WallGrey));
             r.Rect(8, 32, 284, 4, Color.FromHex("#a7abb5"));
-            foreach (var x0 in new[] { 10f, 262f })
+            foreach (var x0 in HazardEnds)
                 for (int i = 0; i < 2; i++) r.Polygon(Hazard, new(x0 + i * 14, 8), new(x0 + i * 14 + 7, 8), new(x0 + i * 14 + 14, 30), new(x0 + i * 14 + 7, 30));
         });
 

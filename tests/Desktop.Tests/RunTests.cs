@@ -94,6 +94,23 @@ public sealed class RunTests : IDisposable
         Assert.Contains("Usage", err);
     }
 
+    [Fact]
+    public void Version_prints_the_executables_version_and_quits()
+    {
+        var (code, output, err) = Game.Run(null, "--version");
+        Assert.True(code == 0, err);
+        var v = typeof(CommandLine).Assembly.GetName().Version!;
+        Assert.StartsWith($"Stickbox {v.Major}.{v.Minor}.{v.Build}", output);
+    }
+
+    [Theory]
+    [InlineData("0.9.0+1a2b3c4d5e6f", "0.9.0", "1a2b3c4")]
+    [InlineData("0.9.0+1a2", "0.9.0", "1a2")]
+    [InlineData("0.9.0+", "0.9.0", null)]
+    [InlineData("1.2.3-beta", "1.2.3-beta", null)]
+    public void Informational_version_splits_into_number_and_short_commit(string informational, string number, string? commit)
+        => Assert.Equal((number, commit), AppVersion.Split(informational));
+
     [XvfbFact]
     public void Window_run_writes_a_screenshot_that_is_not_blank()
     {

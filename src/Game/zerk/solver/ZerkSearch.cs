@@ -9,6 +9,9 @@ public static class ZerkSearch
     public static string Describe(IEnumerable<Throw> plan)
         => string.Join("; ", plan.Select(t => FormattableString.Invariant($"{(t.Pre > 0 ? $"wait {t.Pre}, " : "")}{t.Weapon} {t.Angle:0.#}° {t.Power:0.##}")));
 
+    /// <summary>Neighbour weight (see <see cref="Neighbours"/>) a step's throw needs to count as safe: six of eight near.</summary>
+    private const int SafeNeighbours = 600;
+
     private static readonly float[] Powers = { 0.3f, 0.4f, 0.5f, 0.6f, 0.7f, 0.8f, 0.9f, 1.0f };
 
     private static readonly float[] Angles = Enumerable.Range(0, 57).Select(i => -40f + i * 2.5f).ToArray();
@@ -73,26 +76,34 @@ public static class ZerkSearch
                 if (rejected.Count > 400) return null;
                 continue;
             }
-            double top = candidates.Max(t => Score(byThrow[t]));
-            var best = candidates.Where(t => Score(byThrow[t]) >= top - 1e-9)
-                .OrderByDescending(t => Neighbours(t, byThrow, r => Score(r) >= top - 1e-9)).First();
+            // the throw that does most among those whose neighbours do as much (a lucky combination shot that only
+            // works exactly makes the whole plan fragile), else the one that does most
+            int Safety(Throw t) { double s = Score(byThrow[t]); return Neighbours(t, byThrow, r => Score(r) >= s - 1e-9); }
+            var safe = candidates.Where(t => Score(byThrow[t]) > 0 && Safety(t) >= SafeNeighbours).ToList();
+            var pool = safe.Count > 0 ? safe : candidates;
+            double top = pool.Max(t => Score(byThrow[t]));
+            var best = pool.Where(t => Score(byThrow[t]) >= top - 1e-9).OrderByDescending(Safety).First();
             plan.Add(best);
             left[best.Weapon]--;
         }
         return null;
     }
 
-    /// <summary>How many of the throw's eight grid neighbours (one angle and one power step away) also pass.</summary>
+    /// <summary>
+    /// How well the throw's grid neighbours also pass: the eight one step away count most, the ring two steps away
+    /// breaks ties between throws equally safe at one step (the middle of a region rather than its edge).
+    /// </summary>
     private static int Neighbours(Throw t, Dictionary<Throw, ZerkPlay.Result> results, Func<ZerkPlay.Result, bool> pass)
     {
         int ai = Array.IndexOf(Angles, t.Angle), pi = Array.IndexOf(Powers, t.Power), n = 0;
-        for (int da = -1; da <= 1; da++)
-            for (int dp = -1; dp <= 1; dp++)
+        for (int da = -2; da <= 2; da++)
+            for (int dp = -2; dp <= 2; dp++)
             {
                 if (da == 0 && dp == 0) continue;
                 int a = ai + da, p = pi + dp;
                 if (a < 0 || a >= Angles.Length || p < 0 || p >= Powers.Length) continue;
-                if (results.TryGetValue(t with { Angle = Angles[a], Power = Powers[p] }, out var r) && pass(r)) n++;
+                bool near = Math.Abs(da) <= 1 && Math.Abs(dp) <= 1;
+                if (results.TryGetValue(t with { Angle = Angles[a], Power = Powers[p] }, out var r) && pass(r)) n += near ? 100 : 1;
             }
         return n;
     }

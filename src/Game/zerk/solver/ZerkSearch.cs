@@ -24,6 +24,28 @@ public static class ZerkSearch
     /// <summary>The plan found, or null; <paramref name="log"/> hears how robust the chosen plan is.</summary>
     public static List<Throw>? Solve(string level, int maxThrows, int[]? pres = null, Action<string>? log = null)
     {
+        // a fragile plan can come of its first throw: try a few distinct openings and keep the plan that wins most often
+        (List<Throw>? Plan, int Wins) best = (null, -1);
+        foreach (bool safeSteps in new[] { true, false })
+        {
+            for (int opening = 0; opening < Openings; opening++)
+            {
+                var found = Solve(level, maxThrows, pres, safeSteps, opening);
+                if (found.Plan is not null && found.Wins > best.Wins) best = found;
+                if (best.Wins >= Robustness.Trials - 2) break;
+            }
+            if (best.Plan is not null) break;
+        }
+        if (best.Plan is not null) log?.Invoke($"{level}: {best.Wins}/{Robustness.Trials} perturbations of the chosen plan win");
+        return best.Plan;
+    }
+
+    /// <summary>Distinct first throws tried (each at least <see cref="OpeningSpread"/> degrees from the others).</summary>
+    private const int Openings = 3;
+    private const float OpeningSpread = 10f;
+
+    private static (List<Throw>? Plan, int Wins) Solve(string level, int maxThrows, int[]? pres, bool safeSteps, int opening)
+    {
         pres ??= new[] { 0 };
         var allowance = Allowance(level);
         var plan = new List<Throw>();
@@ -44,7 +66,7 @@ public static class ZerkSearch
                             if (!rejected.Contains(t)) candidates.Add(t);
                         }
             }
-            if (candidates.Count == 0) return null;
+            if (candidates.Count == 0) return (null, 0);
             var prefix = plan.ToList();
             var results = HeadlessWorkers.Map(candidates, (host, t) => ZerkPlay.Run(host, level, prefix.Append(t).ToList(), finish: false));
             var byThrow = new Dictionary<Throw, ZerkPlay.Result>();
@@ -66,27 +88,33 @@ public static class ZerkSearch
                     if (robust > bestWins) { bestWins = robust; bestPlan = full; }
                     if (robust >= Robustness.Trials) break;
                 }
-                if (bestPlan is not null)
-                {
-                    log?.Invoke($"{level}: {bestWins}/{Robustness.Trials} perturbations of the chosen plan win");
-                    return bestPlan;
-                }
+                if (bestPlan is not null) return (bestPlan, bestWins);
                 // it looked won but was lost in the end (a friend hit later, say): search this step again without those
                 step--;
-                if (rejected.Count > 400) return null;
+                if (rejected.Count > 400) return (null, 0);
                 continue;
             }
             // the throw that does most among those whose neighbours do as much (a lucky combination shot that only
             // works exactly makes the whole plan fragile), else the one that does most
             int Safety(Throw t) { double s = Score(byThrow[t]); return Neighbours(t, byThrow, r => Score(r) >= s - 1e-9); }
-            var safe = candidates.Where(t => Score(byThrow[t]) > 0 && Safety(t) >= SafeNeighbours).ToList();
+            var safe = safeSteps ? candidates.Where(t => Score(byThrow[t]) > 0 && Safety(t) >= SafeNeighbours).ToList() : new List<Throw>();
             var pool = safe.Count > 0 ? safe : candidates;
             double top = pool.Max(t => Score(byThrow[t]));
-            var best = pool.Where(t => Score(byThrow[t]) >= top - 1e-9).OrderByDescending(Safety).First();
+            var ordered = pool.Where(t => Score(byThrow[t]) >= top - 1e-9).OrderByDescending(Safety).ToList();
+            var best = ordered[0];
+            if (step == 0 && opening > 0)
+            {
+                // the opening-th of the throws that lie apart from each other, in the same order
+                var apart = new List<Throw>();
+                foreach (var t in ordered.Concat(pool.OrderByDescending(t => Score(byThrow[t])).ThenByDescending(Safety)))
+                    if (apart.All(a => a.Weapon != t.Weapon || MathF.Abs(a.Angle - t.Angle) >= OpeningSpread)) apart.Add(t);
+                if (opening >= apart.Count) return (null, 0);
+                best = apart[opening];
+            }
             plan.Add(best);
             left[best.Weapon]--;
         }
-        return null;
+        return (null, 0);
     }
 
     /// <summary>

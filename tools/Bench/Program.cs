@@ -15,6 +15,7 @@ var benches = new (string Name, Action Run)[]
     ("draw", ProcessBench.Draw),
     ("startup", ProcessBench.Startup),
     ("memory", ProcessBench.Memory),
+    ("crowd", CrowdBench.Run),
 };
 if (which == "memory-child") { LevelBench.MemoryChild(); return 0; }
 if (which == "all") { foreach (var b in benches) b.Run(); return 0; }

@@ -198,8 +198,10 @@ internal sealed class Window
         _renderer = new SceneRenderer(_fonts);
         _renderer.StartPainting();
         StartupTrace.Mark("before InitWindow");
-        Raylib.InitWindow(_o.Width, _o.Height, $"Stickbox {AppVersion.Number}");
+        // the title at creation is the X11 window class, which the desktop entry's StartupWMClass names: no version in it
+        Raylib.InitWindow(_o.Width, _o.Height, "Stickbox");
         StartupTrace.Mark("InitWindow");
+        Raylib.SetWindowTitle($"Stickbox {AppVersion.Number}");
         AppIcon.SetOnWindow();
         StartupTrace.Mark("window icon");
         RaylibAudio? audio = null;

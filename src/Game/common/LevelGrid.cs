@@ -20,6 +20,9 @@ public abstract class LevelGrid : Component
     /// <summary>The game's level scenes.</summary>
     protected abstract LevelRange Levels { get; }
 
+    /// <summary>True when the levels after the first one missing from the build are left out.</summary>
+    protected virtual bool StopAtGap => false;
+
     /// <summary>The shipped level numbers, in build order.</summary>
     public List<int> ShippedLevels()
     {
@@ -29,6 +32,7 @@ public abstract class LevelGrid : Component
         {
             var name = range.SceneName(n);
             if (SceneManager.NameOfBuildIndex(range.BuildIndexOf(n)) == name && SceneManager.IsInBuild(name)) levels.Add(n);
+            else if (StopAtGap) break;
         }
         return levels;
     }

@@ -14,6 +14,7 @@ public sealed record Options
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
     public bool Mute { get; init; }
+    public bool LogDebug { get; init; }
     public bool Help { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
@@ -32,6 +33,7 @@ public static class CommandLine
           --size WxH          window size in pixels (default 1280x720)
           --fullscreen        start full screen (F11 or Alt+Enter toggles)
           --mute              no sound for this run
+          --log-debug         also log per-contact diagnostics (off by default; the log rotates at 1 MiB)
           --record FILE       write this run's input (by frame, at a fixed 60 fps) to FILE on quit
           --replay FILE       play a recording back (in a window, or with --headless) and print
                               "result: won", "result: lost" or "result: undecided" as the last line
@@ -63,6 +65,7 @@ public static class CommandLine
                 case "--headless": o = o with { Headless = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--mute": o = o with { Mute = true }; break;
+                case "--log-debug": o = o with { LogDebug = true }; break;
                 case "--scene":
                     {
                         var v = Value();

@@ -27,6 +27,9 @@ public static class Program
 
         if (opts.DataDir is not null) DataDirectory.Override = opts.DataDir;
         if (opts.Headless) Log.ToStderr = true;
+        Log.DebugEnabled = opts.LogDebug;
+        // only a player at a window opens a browser: headless runs and replays write the link down instead
+        if (opts.Headless || opts.Replay is not null) Application.UrlOpener = Application.RecordingOpener;
         KeyValueStore.Current = new KeyValueStore(Path.Combine(DataDirectory.Path, "store.json"));
         GameSettings.Load(Path.Combine(DataDirectory.Path, GameSettings.FileName));
         if (opts.Mute) GameSettings.SessionMute = true;
@@ -88,12 +91,14 @@ public static class Program
 
     private static int RunReplay(GameHost host, Options o, InputRecording rec)
     {
-        long limit = o.Frames ?? rec.Frames + ReplayRunner.GraceFrames;
+        long limit = ReplayRunner.FrameLimit(rec, o.Frames);
         string result;
         if (o.Headless)
         {
             AudioSystem.Backend = NullAudioBackend.Instance;
-            result = ReplayRunner.Run(host, rec, Stickbox.Game.GameOutcome.Probe, limit);
+            long played = 0;
+            result = ReplayRunner.Run(host, rec, Stickbox.Game.GameOutcome.Probe, limit, f => played = f);
+            if (Application.QuitRequested) Log.Info($"the replay quit the game at frame {played}", "Stickbox");
         }
         else
         {

@@ -5,20 +5,27 @@ using Stickbox.Engine;
 /// <summary>Builds hosts as the game runs them: engine modules, component types, art, sounds and content.</summary>
 public static class GameSetup
 {
+    private static readonly Lock Gate = new();
     private static bool _artRegistered;
 
     /// <summary>Registers the shared sprites and sounds and every game's, once per process (all scenes share them).</summary>
     public static void RegisterArt()
     {
-        if (_artRegistered) return;
-        _artRegistered = true;
-        SoundSynth.RegisterDefaults();
-        ShellArt.Register();
-        foreach (var game in GameModules.All) game.RegisterArt();
+        lock (Gate)
+        {
+            if (_artRegistered) return;
+            _artRegistered = true;
+            SoundSynth.RegisterDefaults();
+            ShellArt.Register();
+            foreach (var game in GameModules.All) game.RegisterArt();
+        }
     }
 
     /// <summary>The game's content library (scenes, templates, build list), shared by every host of the process.</summary>
-    public static ContentLibrary Content => _content ??= LoadContent();
+    public static ContentLibrary Content
+    {
+        get { lock (Gate) return _content ??= LoadContent(); }
+    }
     private static ContentLibrary? _content;
 
     private static ContentLibrary LoadContent()
@@ -44,7 +51,8 @@ public static class GameSetup
         Camera.InstallPhysicsPicking();
         RegisterArt();
         Content.Install(host);
-        if (headless) AudioSystem.Backend = NullAudioBackend.Instance;
+        // a worker thread's host is silent through its isolation and leaves the window's audio alone
+        if (headless && !ThreadIsolation.IsActive) AudioSystem.Backend = NullAudioBackend.Instance;
         return host;
     }
 

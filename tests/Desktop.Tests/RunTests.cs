@@ -88,3 +88,71 @@ public sealed class RunTests : IDisposable
     private static (int W, int H, float Dominant) Inspect(string png) => ScreenshotCheck.Inspect(png);
 
 }
+
+/// <summary>Replays run by the command line: checked files, no browser, and a replayed quit.</summary>
+public sealed class ReplayRunTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "stickbox-replay-" + Guid.NewGuid().ToString("N"));
+
+    public ReplayRunTests() { Directory.CreateDirectory(_dir); }
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    /// <summary>Where a button of a scene sits once its intro has played (a UI object's position is its screen pixel).</summary>
+    private static System.Numerics.Vector2 ButtonAt(string scene, string button, int settle)
+    {
+        var host = Stickbox.Game.GameSetup.NewHeadlessHost();
+        host.LoadNow(scene);
+        host.RunFrames(settle);
+        var o = host.ActiveScene!.FindObject(button) ?? throw new InvalidOperationException($"{scene} has no {button}");
+        var p = o.Transform.Position;
+        return new(p.X, p.Y);
+    }
+
+    private string Click(string scene, string button, int frame, long frames)
+    {
+        var at = ButtonAt(scene, button, frame);
+        var rec = new Stickbox.Engine.InputRecording { Scene = scene, Frames = frames };
+        rec.Events.Add(new() { Frame = frame, Kind = "down", X = at.X, Y = at.Y });
+        rec.Events.Add(new() { Frame = frame + 2, Kind = "up", X = at.X, Y = at.Y });
+        var path = Path.Combine(_dir, $"{scene}-{button}.json");
+        rec.Save(path);
+        return path;
+    }
+
+    private static string LastLine(string s) => s.TrimEnd().Split('\n')[^1].Trim();
+
+    [Fact]
+    public void A_headless_replay_opens_no_browser_and_logs_the_link_it_would_open()
+    {
+        var links = Stickbox.Game.GameSetup.Content.GetTemplate("Zerk_StoreLinks").GetComponent<Stickbox.Game.ZerkStoreLinks>()!;
+        Assert.StartsWith("http", links.MoreGames);
+        var (code, output, err) = Game.Run(null, "--headless", "--replay", Click("Zerk_LevelMenu", "MoreButton", 120, 200), "--data-dir", _dir);
+        Assert.True(code == 0, err);
+        Assert.Contains($"would open {new Uri(links.MoreGames).AbsoluteUri} (no browser in this run)", err);
+        Assert.Equal("result: undecided", LastLine(output));
+    }
+
+    [Fact]
+    public void A_replayed_quit_ends_the_run_with_its_result_line()
+    {
+        // the recording would run for an hour; the quit at frame 90 ends it
+        var (code, output, err) = Game.Run(null, "--headless", "--replay", Click("MainMenu", "QuitButton", 90, 60 * 60 * 60), "--data-dir", _dir);
+        Assert.True(code == 0, err);
+        Assert.Matches(@"the replay quit the game at frame 9\d\b", err);
+        Assert.Equal("result: undecided", LastLine(output));
+    }
+
+    [Theory]
+    [InlineData("{\"version\":1,\"scene\":\"MainMenu\",\"frames\":9223372036854775807}", "frames is out of range")]
+    [InlineData("{\"version\":1,\"scene\":\"MainMenu\",\"events\":[{\"f\":3,\"k\":\"key-down\",\"key\":\"999\"}]}", "event 0 (frame 3) has an unknown key \"999\"")]
+    [InlineData("{\"version\":1,\"scene\":\"MainMenu\",\"events\":[null]}", "event 0 is null")]
+    public void A_bad_replay_file_exits_2_naming_what_is_wrong(string json, string expected)
+    {
+        var path = Path.Combine(_dir, "bad.json");
+        File.WriteAllText(path, json);
+        var (code, output, err) = Game.Run(null, "--headless", "--replay", path, "--data-dir", _dir);
+        Assert.Equal(2, code);
+        Assert.Contains(expected, err);
+        Assert.DoesNotContain("result:", output);
+    }
+}

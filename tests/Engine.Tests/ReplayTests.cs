@@ -14,12 +14,17 @@ public class Follower : Component
     }
 }
 
+public class Quitter : Component
+{
+    public override void Update() { if (Input.GetKeyDown(Key.Q)) Application.Quit(); }
+}
+
 public class ReplayTests
 {
     private static GameHost NewHost()
     {
         var h = new GameHost();
-        h.RegisterScene("Play", s => new SceneObject("F", s).AddComponent<Follower>());
+        h.RegisterScene("Play", s => { new SceneObject("F", s).AddComponent<Follower>(); new SceneObject("Q", s).AddComponent<Quitter>(); });
         return h;
     }
 
@@ -59,8 +64,20 @@ public class ReplayTests
     [InlineData("{\"version\":1,\"scene\":\"\"}", "names no scene")]
     [InlineData("{\"version\":9,\"scene\":\"Play\"}", "version 9")]
     [InlineData("{\"version\":1,\"scene\":\"Play\",\"delta\":0}", "delta")]
-    [InlineData("{\"version\":1,\"scene\":\"Play\",\"events\":[{\"f\":1,\"k\":\"jump\"}]}", "unknown event kind")]
-    [InlineData("{\"version\":1,\"scene\":\"Play\",\"events\":[{\"f\":1,\"k\":\"key-down\",\"key\":\"Nope\"}]}", "unknown key")]
+    [InlineData("{\"version\":1,\"scene\":\"Play\",\"events\":[{\"f\":1,\"k\":\"jump\"}]}", "event 0 (frame 1) has an unknown kind \"jump\"")]
+    [InlineData("{\"version\":1,\"scene\":\"Play\",\"events\":[{\"f\":1,\"k\":\"key-down\",\"key\":\"Nope\"}]}", "event 0 (frame 1) has an unknown key \"Nope\"")]
+    // numbers name no key, though the enum parser takes them
+    [InlineData("{\"version\":1,\"scene\":\"Play\",\"events\":[{\"f\":1,\"k\":\"up\"},{\"f\":2,\"k\":\"key-down\",\"key\":\"999\"}]}", "event 1 (frame 2) has an unknown key \"999\"")]
+    [InlineData("{\"version\":1,\"scene\":\"Play\",\"events\":[{\"f\":1,\"k\":\"key-up\",\"key\":\"-1\"}]}", "unknown key \"-1\"")]
+    [InlineData("{\"version\":1,\"scene\":\"Play\",\"events\":[{\"f\":1,\"k\":\"key-up\",\"key\":\"None\"}]}", "unknown key \"None\"")]
+    [InlineData("{\"version\":1,\"scene\":\"Play\",\"events\":[{\"f\":1,\"k\":\"key-up\"}]}", "unknown key \"\"")]
+    [InlineData("{\"version\":1,\"scene\":\"Play\",\"events\":null}", "\"events\" must be a list")]
+    [InlineData("{\"version\":1,\"scene\":\"Play\",\"events\":[null]}", "event 0 is null")]
+    [InlineData("{\"version\":1,\"scene\":\"Play\",\"frames\":9223372036854775807}", "9223372036854775807 frames is out of range")]
+    [InlineData("{\"version\":1,\"scene\":\"Play\",\"frames\":-1}", "-1 frames is out of range")]
+    [InlineData("{\"version\":1,\"scene\":\"Play\",\"events\":[{\"f\":-5,\"k\":\"down\"}]}", "event 0 (frame -5) has a frame out of range")]
+    [InlineData("{\"version\":1,\"scene\":\"Play\",\"events\":[{\"f\":3,\"k\":\"down\",\"x\":1e30}]}", "event 0 (frame 3) has a pointer position out of range")]
+    [InlineData("{\"version\":1,\"scene\":\"\\ud800\"}", "not a recording")]
     public void BadRecordingsFailWithTheReason(string json, string expected)
     {
         var path = Path.Combine(Path.GetTempPath(), $"stickbox-bad-{Guid.NewGuid():N}.json");
@@ -72,5 +89,22 @@ public class ReplayTests
             Assert.Contains(Path.GetFileName(path), e.Message);
         }
         finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void A_replayed_quit_ends_the_replay_at_that_frame()
+    {
+        Application.Reset();
+        try
+        {
+            var host = NewHost();
+            var rec = new InputRecording { Scene = "Play", Frames = 1000 };
+            rec.Events.Add(new() { Frame = 30, Kind = "key-down", Key = "Q" });
+            long frames = 0;
+            var result = ReplayRunner.Run(host, rec, () => null, ReplayRunner.FrameLimit(rec), f => frames = f);
+            Assert.Equal(("undecided", 30L), (result, frames));
+            Assert.True(Application.QuitRequested);
+        }
+        finally { Application.Reset(); }
     }
 }

@@ -181,7 +181,6 @@ public class StoreTests : ServicesTestBase
         "",
         "[1,2,3]",
         "{\"version\":1,\"entries\":{\"a\":{\"t\":\"i\",\"v\":",
-        "{\"version\":1,\"entries\":{\"a\":{\"t\":\"i\",\"v\":\"seven\"}}}",
         "{\"version\":99,\"entries\":{}}",
     };
 
@@ -246,12 +245,15 @@ public class StoreTests : ServicesTestBase
     [Fact]
     public void FailedWriteLeavesOldFileIntactAndRetriesOnNextChange()
     {
-        var store = new KeyValueStore(StorePath);
+        string folder = Path.Combine(Dir, "saves"), away = Path.Combine(Dir, "saves-away");
+        string path = Path.Combine(folder, "store.json");
+        var store = new KeyValueStore(path);
         store.SetInt("score", 1);
         store.Save();
-        string before = File.ReadAllText(StorePath);
-        // A directory where the temp file must go makes every write fail, even for root.
-        Directory.CreateDirectory(StorePath + ".tmp");
+        string before = File.ReadAllText(path);
+        // A file where the store's folder was makes every write fail, even for root.
+        Directory.Move(folder, away);
+        File.WriteAllText(folder, "in the way");
 
         store.SetInt("score", 2);
         for (int frame = 0; frame < 5; frame++) store.FlushIfDirty();
@@ -261,14 +263,124 @@ public class StoreTests : ServicesTestBase
 
         Assert.Equal(2, store.FailedWriteCount);
         Assert.Equal(1, LinesContaining("cannot save"));
-        Assert.Equal(before, File.ReadAllText(StorePath));
+        Assert.Equal(before, File.ReadAllText(Path.Combine(away, "store.json")));
         Assert.Equal(3, store.GetInt("score"));
 
-        Directory.Delete(StorePath + ".tmp");
+        File.Delete(folder);
+        Directory.Move(away, folder);
         store.SetInt("score", 4);
         store.FlushIfDirty();
-        Assert.Equal(4, new KeyValueStore(StorePath).GetInt("score"));
+        Assert.Equal(4, new KeyValueStore(path).GetInt("score"));
         Assert.False(store.IsDirty);
+    }
+
+    [Theory]
+    [InlineData(".tmp")]
+    [InlineData(".bak")]
+    public void AFolderWhereTheTempFileOrBackupGoesIsMovedAsideOnceAndSavesWork(string suffix)
+    {
+        var store = new KeyValueStore(StorePath);
+        store.SetInt("score", 1);
+        store.Save();
+        Directory.CreateDirectory(StorePath + suffix + "/inside");
+
+        for (int n = 2; n <= 4; n++)
+        {
+            store.SetInt("score", n);
+            store.FlushIfDirty();
+        }
+
+        Assert.Equal((3, 0), (store.WriteCount - 1, store.FailedWriteCount));
+        Assert.Equal(4, new KeyValueStore(StorePath).GetInt("score"));
+        var moved = Assert.Single(Directory.GetDirectories(Dir, "store.json" + suffix + ".obstacle-*"));
+        Assert.True(Directory.Exists(Path.Combine(moved, "inside")), "the folder's contents moved with it");
+        Assert.Equal(1, LinesContaining("a folder stood where the store writes"));
+    }
+
+    [Fact]
+    public void AFolderInTheStoresPlaceIsMovedAsideWithAWarningAndTheBackupUsed()
+    {
+        var store = new KeyValueStore(StorePath);
+        store.SetInt("stars", 3);
+        store.Save();
+        store.SetInt("stars", 4);
+        store.Save(); // backup now holds 3
+        File.Delete(StorePath);
+        Directory.CreateDirectory(StorePath);
+
+        var recovered = new KeyValueStore(StorePath);
+
+        Assert.Equal(3, recovered.GetInt("stars"));
+        Assert.Single(Directory.GetDirectories(Dir, "store.json.corrupt-*"));
+        Assert.Equal(1, LinesContaining("store file unreadable (it is a folder)"));
+        recovered.SetInt("stars", 5);
+        recovered.Save();
+        Assert.Equal(5, new KeyValueStore(StorePath).GetInt("stars"));
+    }
+
+    [Fact]
+    public void OnlyTheBackupLeftStartsFromTheBackup()
+    {
+        var store = new KeyValueStore(StorePath);
+        store.SetInt("stars", 3);
+        store.Save();
+        store.SetInt("stars", 4);
+        store.Save();
+        File.Delete(StorePath); // lost between the two renames of a save, say
+
+        var recovered = new KeyValueStore(StorePath);
+
+        Assert.Equal(3, recovered.GetInt("stars"));
+        Assert.Equal(1, LinesContaining("store file missing, restored 1 values from backup"));
+        Assert.True(File.Exists(StorePath), "the recovery is written back at once");
+    }
+
+    [Fact]
+    public void OneBadEntryIsDroppedAndLoggedAndTheRestKept()
+    {
+        var older = new KeyValueStore(StorePath);
+        older.SetInt("Name", 7);
+        older.SetInt("Gone", 1);
+        older.Save();
+        older.Save();
+        File.Copy(StorePath, StorePath + ".bak", overwrite: true);
+        File.WriteAllText(StorePath, """
+            {"version":1,"entries":{
+              "Zerk_Level1":{"t":"i","v":1},
+              "Big":{"t":"i","v":1e10},
+              "Name":{"t":"s","v":"\ud800"},
+              "\udc00":{"t":"i","v":2},
+              "Zerk_Level2":{"t":"i","v":1}}}
+            """);
+
+        var store = new KeyValueStore(StorePath);
+
+        Assert.Equal((1, 1), (store.GetInt("Zerk_Level1"), store.GetInt("Zerk_Level2")));
+        Assert.False(store.HasKey("Big"));
+        Assert.Equal(1, LinesContaining("store entry 'Big' ({\"t\":\"i\",\"v\":1e10}) is unreadable and was dropped"));
+        // an entry that went bad takes its value from the backup, where it has one; keys the file dropped stay dropped
+        Assert.Equal(7, store.GetInt("Name"));
+        Assert.Equal(1, LinesContaining("store entry 'Name' ({\"t\":\"s\",\"v\":\"\\ud800\"}) is unreadable; its value from the backup is used"));
+        Assert.False(store.HasKey("Gone"));
+        Assert.Equal(2, LinesContaining("the other 2 values are kept"));
+        Assert.Empty(Directory.GetFiles(Dir, "store.json.corrupt-*"));
+        store.Save();
+        Assert.Equal(7, new KeyValueStore(StorePath).GetInt("Name"));
+    }
+
+    [Fact]
+    public void AStoreLinkedToAnEndlessFileIsReadOnlyUpToTheCap()
+    {
+        if (!File.Exists("/dev/zero")) return;
+        File.CreateSymbolicLink(StorePath, "/dev/zero");
+
+        var store = new KeyValueStore(StorePath);
+
+        Assert.False(store.HasKey("anything"));
+        Assert.Equal(1, LinesContaining($"more than a store holds ({KeyValueStore.MaxFileBytes} bytes)"));
+        store.SetInt("fresh", 1);
+        store.Save();
+        Assert.Equal(1, new KeyValueStore(StorePath).GetInt("fresh"));
     }
 
     [Fact]
@@ -420,6 +532,40 @@ public class LogTests : ServicesTestBase
         Assert.Equal(3, Log.Recent.Count);
         Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("file logging disabled", err.ToString());
+    }
+
+    [Fact]
+    public void DebugLinesAreWrittenOnlyWhenAskedFor()
+    {
+        Log.Debug("contact with Char_Head");
+        Assert.Empty(Log.Recent);
+        Log.DebugEnabled = true;
+        Log.Debug("contact with Char_Head", "Bomb");
+        Assert.EndsWith(" DEBUG [Bomb] contact with Char_Head", Assert.Single(Log.Recent));
+    }
+
+    [Fact]
+    public void TheFileRotatesAtItsCapKeepingOnePreviousFile()
+    {
+        string dir = DataDirectory.Path, file = Path.Combine(dir, Log.FileName), previous = Path.Combine(dir, Log.PreviousFileName);
+        // a full file left by an earlier run rotates before the first line of this one
+        File.WriteAllText(file, new string('x', (int)Log.MaxFileBytes));
+        Log.Info("first of this run");
+        Assert.Equal(Log.MaxFileBytes, new FileInfo(previous).Length);
+        Assert.EndsWith("first of this run", Assert.Single(ReadLinesShared(file)));
+
+        string line = new('y', 1000);
+        for (int i = 0; i < 3 * Log.MaxFileBytes / 1000; i++) Log.Info(i + " " + line);
+
+        Assert.True(new FileInfo(file).Length < Log.MaxFileBytes, "the current file stays under the cap");
+        Assert.InRange(new FileInfo(previous).Length, Log.MaxFileBytes, Log.MaxFileBytes + 1100);
+        Assert.Equal(new[] { Log.FileName, Log.PreviousFileName }, Directory.GetFiles(dir, "stickbox.log*").Select(Path.GetFileName).Order());
+        // the newest line is in the current file, the ones before it in the previous one, in order
+        var last = ReadLinesShared(file)[^1];
+        var before = ReadLinesShared(previous)[^1];
+        Assert.Contains($" {3 * Log.MaxFileBytes / 1000 - 1} ", last);
+        int n = int.Parse(before.Split(' ')[2]);
+        Assert.Equal(n + 1, int.Parse(ReadLinesShared(file)[0].Split(' ')[2]));
     }
 
     [Fact]

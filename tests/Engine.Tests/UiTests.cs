@@ -49,6 +49,39 @@ public class UiTests
         return b;
     }
 
+    [Fact]
+    public void World_input_is_blocked_for_a_whole_press_that_began_on_the_ui_while_paused_and_while_a_modal_is_up()
+    {
+        var log = new List<string>();
+        SceneObject modal = null!;
+        var ui = Make(u =>
+        {
+            Button(u, "Bar", new Vector2(500, 100), log);
+            modal = Rect(u, "Card", new Vector2(960, 540), new Vector2(100, 100));
+            modal.AddComponent<UiModal>();
+            modal.SetActive(false);
+        });
+        var seen = new List<bool>();
+        void Frame() { ui.Host.RunFrame(1f / 60f); seen.Add(UiModule.WorldInputBlocked); }
+
+        // pressed on the bar, dragged off it and released in the open: the UI's from start to end
+        ui.Input.Down(1, 500, 100).Move(2, 900, 600).Up(3, 900, 600);
+        // pressed in the open, dragged over the bar: not the UI's
+        ui.Input.Down(5, 900, 600).Move(6, 500, 100).Up(7, 500, 100);
+        for (int i = 0; i < 7; i++) Frame();
+        Assert.Equal(new[] { true, true, true, false, false, false, false }, seen);
+
+        seen.Clear();
+        modal.SetActive(true);
+        Frame();
+        modal.SetActive(false);
+        Time.TimeScale = 0f;
+        Frame();
+        Time.TimeScale = 1f;
+        Frame();
+        Assert.Equal(new[] { true, true, false }, seen);
+    }
+
     // frame numbers are the host's; the scene loads before frame 1
     [Theory]
     [InlineData(500, 500, 500, 500, true)]    // press and release inside

@@ -29,7 +29,8 @@ public static class AudioSystem
     private static float _master = 1f;
     private static bool _muted;
 
-    public static IAudioBackend Backend { get => _backend; set => _backend = value ?? NullAudioBackend.Instance; }
+    /// <summary>The back end sounds play through; silent on an isolated worker thread.</summary>
+    public static IAudioBackend Backend { get => ThreadIsolation.IsActive ? NullAudioBackend.Instance : _backend; set => _backend = value ?? NullAudioBackend.Instance; }
 
     public static float MasterVolume { get => _master; set { _master = Math.Clamp(value, 0f, 1f); VolumeChanged?.Invoke(); } }
     public static bool Muted { get => _muted; set { _muted = value; VolumeChanged?.Invoke(); } }
@@ -44,7 +45,7 @@ public static class AudioSystem
     public static int PlayOneShot(AudioClip? clip, float volume = 1f, float pitch = 1f)
     {
         if (clip is null || _muted) return -1;
-        return _backend.Play(clip, Effective(volume), pitch, false);
+        return Backend.Play(clip, Effective(volume), pitch, false);
     }
 
     public static int PlayOneShot(string clipName, float volume = 1f, float pitch = 1f) => PlayOneShot(Assets.FindSound(clipName), volume, pitch);

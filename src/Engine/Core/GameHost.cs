@@ -26,11 +26,13 @@ public interface ISceneSource
 
 /// <summary>
 /// The running engine: clock, active scene, scheduler, input and modules. One frame is <see cref="RunFrame"/>.
-/// There is one current host per process (the last created).
+/// There is one current host per thread: the last one created or run on it. The window runs one host on the main
+/// thread; tools and tests may run further hosts on worker threads (a solver proving a level while the game plays),
+/// each seeing only its own scene, clock and random numbers.
 /// </summary>
 public sealed class GameHost
 {
-    private static GameHost? _current;
+    [ThreadStatic] private static GameHost? _current;
     public static GameHost Current => _current ?? throw new InvalidOperationException("no engine host is running");
     public static GameHost? CurrentOrNull => _current;
 

@@ -2,12 +2,14 @@ namespace Stickbox.Engine;
 
 /// <summary>
 /// The game's random numbers. Seeded by the host: headless runs and replays use a fixed seed so a run repeats exactly.
+/// Each thread has its own sequence (seed 1 until seeded), so hosts run on worker threads repeat exactly too.
 /// </summary>
 public static class Rng
 {
-    private static Random _random = new(1);
+    [ThreadStatic] private static Random? _threadRandom;
+    private static Random _random => _threadRandom ??= new Random(1);
 
-    public static void Seed(int seed) => _random = new Random(seed);
+    public static void Seed(int seed) => _threadRandom = new Random(seed);
 
     /// <summary>Integer with min ≤ n &lt; max (max ≤ min gives min).</summary>
     public static int Range(int minInclusive, int maxExclusive)

@@ -27,6 +27,9 @@ public sealed class ContentLibrary : ISceneSource
     private readonly Dictionary<string, string> _templateFiles = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<string>> _templatesByFileName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
+    // templates and data assets are loaded on first use; hosts on worker threads share this library (re-entrant:
+    // a template's load asks for the templates it uses)
+    private readonly object _cacheGate = new();
     private readonly List<string> _cachedOrder = new();
     private readonly Dictionary<string, string> _dataFiles = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
@@ -101,6 +104,11 @@ public sealed class ContentLibrary : ISceneSource
     /// </summary>
     internal object GetAsset(JNode at, string name, Type type, Func<FileBuilder, JNode, object> read)
     {
+        lock (_cacheGate) return GetAssetLocked(at, name, type, read);
+    }
+
+    private object GetAssetLocked(JNode at, string name, Type type, Func<FileBuilder, JNode, object> read)
+    {
         if (!_dataFiles.TryGetValue(name, out var rel))
             throw at.Error($"no data asset named \"{name}\" (files under {DataFolder}/: {string.Join(", ", _dataFiles.Keys.Order(StringComparer.Ordinal))})");
         if (_assets.TryGetValue(name, out var cached))
@@ -114,6 +122,11 @@ public sealed class ContentLibrary : ISceneSource
     /// <summary>The template object of that name, loaded on first use.</summary>
     /// <exception cref="ContentException">No such template, or its file (or one it uses) is bad.</exception>
     public SceneObject GetTemplate(string name)
+    {
+        lock (_cacheGate) return GetTemplateLocked(name);
+    }
+
+    private SceneObject GetTemplateLocked(string name)
     {
         var key = TemplateKey(name, detail => new ContentException($"{TemplatesFolder}/{name}.json", "$", detail));
         if (_loadingRoots.ContainsKey(key))
@@ -173,20 +186,26 @@ public sealed class ContentLibrary : ISceneSource
     /// <summary>A template placed as an object: it must be complete, so one that is still loading is a cycle.</summary>
     internal SceneObject TemplateForInstance(JNode at, string name)
     {
-        var key = TemplateKey(name, at.Error);
-        int i = _loading.IndexOf(key);
-        if (i >= 0) throw at.Error($"template cycle: {string.Join(" -> ", _loading.Skip(i).Append(key))}");
-        return LoadTemplateAt(at, key);
+        lock (_cacheGate)
+        {
+            var key = TemplateKey(name, at.Error);
+            int i = _loading.IndexOf(key);
+            if (i >= 0) throw at.Error($"template cycle: {string.Join(" -> ", _loading.Skip(i).Append(key))}");
+            return LoadTemplateAt(at, key);
+        }
     }
 
     /// <summary>A template named by a field; one still loading (a template that spawns itself) is returned as it is.</summary>
     internal SceneObject TemplateForReference(JNode at, string name, out bool stillLoading)
     {
-        var key = TemplateKey(name, at.Error);
-        stillLoading = _loadingRoots.TryGetValue(key, out var root);
-        if (stillLoading)
-            return root ?? throw at.Error($"template cycle: \"{key}\" is referenced while its root object is being made");
-        return LoadTemplateAt(at, key);
+        lock (_cacheGate)
+        {
+            var key = TemplateKey(name, at.Error);
+            stillLoading = _loadingRoots.TryGetValue(key, out var root);
+            if (stillLoading)
+                return root ?? throw at.Error($"template cycle: \"{key}\" is referenced while its root object is being made");
+            return LoadTemplateAt(at, key);
+        }
     }
 
     private SceneObject LoadTemplateAt(JNode at, string key)

@@ -40,23 +40,63 @@ public sealed class InputRecording
         File.Move(tmp, path, overwrite: true);
     }
 
-    /// <summary>Reads a recording; a bad file fails with its name and what was wrong.</summary>
+    /// <summary>The longest recording a file may hold: ten hours at 60 frames per second.</summary>
+    public const long MaxFrames = 60L * 60 * 60 * 10;
+
+    /// <summary>Pointer coordinates further than this from the virtual screen (pixels) are no player's input.</summary>
+    public const float MaxCoordinate = 100_000f;
+
+    /// <summary>No recording is near this; a larger file is a mistake (or a link to an endless file).</summary>
+    public const long MaxFileBytes = 64L << 20;
+
+    /// <summary>
+    /// Reads a recording and checks every event, so a replay never fails mid-run; a bad file fails with its name,
+    /// the event (index and frame) and what was wrong.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file is no valid recording.</exception>
     public static InputRecording Load(string path)
     {
         InputRecording? r;
-        try { r = JsonSerializer.Deserialize<InputRecording>(File.ReadAllText(path), Json); }
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.CanSeek && stream.Length > MaxFileBytes)
+                throw new InvalidDataException($"{path}: {stream.Length} bytes is too large for a recording (at most {MaxFileBytes})");
+            using var capped = new CappedStream(stream, MaxFileBytes, path);
+            r = JsonSerializer.Deserialize<InputRecording>(capped, Json);
+        }
         catch (JsonException e) { throw new InvalidDataException($"{path}: not a recording ({e.Message})"); }
+        // a lone surrogate escape in a string, for one
+        catch (InvalidOperationException e) { throw new InvalidDataException($"{path}: not a recording ({e.Message})"); }
         if (r is null || string.IsNullOrEmpty(r.Scene)) throw new InvalidDataException($"{path}: recording names no scene");
         if (r.Version != FormatVersion) throw new InvalidDataException($"{path}: recording version {r.Version}, expected {FormatVersion}");
         if (!(r.Delta > 0f && r.Delta <= 0.1f)) throw new InvalidDataException($"{path}: frame delta {r.Delta} is out of range");
-        foreach (var e in r.Events)
+        if (r.Frames < 0 || r.Frames > MaxFrames)
+            throw new InvalidDataException($"{path}: {r.Frames} frames is out of range (0 to {MaxFrames}, ten hours)");
+        if (r.Events is null) throw new InvalidDataException($"{path}: \"events\" must be a list of events, not null");
+        for (int i = 0; i < r.Events.Count; i++)
         {
+            var e = r.Events[i];
+            if (e is null) throw new InvalidDataException($"{path}: event {i} is null");
+            string at = $"event {i} (frame {e.Frame})";
+            if (e.Frame < 0 || e.Frame > MaxFrames)
+                throw new InvalidDataException($"{path}: {at} has a frame out of range (0 to {MaxFrames})");
             if (e.Kind is not ("down" or "move" or "up" or "key-down" or "key-up"))
-                throw new InvalidDataException($"{path}: unknown event kind \"{e.Kind}\" at frame {e.Frame}");
-            if (e.Kind.StartsWith("key") && !Enum.TryParse<Key>(e.Key, out _))
-                throw new InvalidDataException($"{path}: unknown key \"{e.Key}\" at frame {e.Frame}");
+                throw new InvalidDataException($"{path}: {at} has an unknown kind \"{e.Kind}\"; expected down, move, up, key-down or key-up");
+            if (!(Math.Abs(e.X) <= MaxCoordinate && Math.Abs(e.Y) <= MaxCoordinate))
+                throw new InvalidDataException($"{path}: {at} has a pointer position out of range ({e.X}, {e.Y})");
+            if (e.Kind.StartsWith("key", StringComparison.Ordinal) && ParseKey(e.Key) is null)
+                throw new InvalidDataException($"{path}: {at} has an unknown key \"{e.Key}\"; expected a key name such as A, Escape or F3");
         }
         return r;
+    }
+
+    /// <summary>A key by its name; numbers, "None" and unknown names are no key.</summary>
+    private static Key? ParseKey(string? name)
+    {
+        // Enum.TryParse also takes "999" and "-1", which index past the key tables
+        if (string.IsNullOrEmpty(name) || !char.IsLetter(name[0])) return null;
+        return Enum.TryParse<Key>(name, ignoreCase: false, out var k) && k != Key.None && Enum.IsDefined(k) ? k : null;
     }
 
     /// <summary>The events as a script for the engine's input.</summary>
@@ -70,12 +110,41 @@ public sealed class InputRecording
                 case "down": s.Down(e.Frame, e.X, e.Y); break;
                 case "move": s.Move(e.Frame, e.X, e.Y); break;
                 case "up": s.Up(e.Frame, e.X, e.Y); break;
-                case "key-down": s.KeyDown(e.Frame, Enum.Parse<Key>(e.Key!)); break;
-                case "key-up": s.KeyUp(e.Frame, Enum.Parse<Key>(e.Key!)); break;
+                case "key-down" when ParseKey(e.Key) is { } down: s.KeyDown(e.Frame, down); break;
+                case "key-up" when ParseKey(e.Key) is { } up: s.KeyUp(e.Frame, up); break;
             }
         }
         return s;
     }
+}
+
+/// <summary>Reads no more than a cap from a stream that may not know its length (a pipe, an endless device).</summary>
+internal sealed class CappedStream : Stream
+{
+    private readonly Stream _inner;
+    private readonly long _cap;
+    private readonly string _name;
+    private long _read;
+
+    public CappedStream(Stream inner, long cap, string name) { _inner = inner; _cap = cap; _name = name; }
+
+    public override int Read(byte[] buffer, int offset, int count)
+    {
+        int n = _inner.Read(buffer, offset, count);
+        _read += n;
+        if (_read > _cap) throw new InvalidDataException($"{_name}: larger than {_cap} bytes");
+        return n;
+    }
+
+    public override bool CanRead => true;
+    public override bool CanSeek => false;
+    public override bool CanWrite => false;
+    public override long Length => throw new NotSupportedException();
+    public override long Position { get => _read; set => throw new NotSupportedException(); }
+    public override void Flush() { }
+    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+    public override void SetLength(long value) => throw new NotSupportedException();
+    public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
 }
 
 /// <summary>Wraps the live input source and writes down what it produced, frame by frame.</summary>
@@ -138,6 +207,7 @@ public static class ReplayRunner
     /// Loads the recording's scene in <paramref name="host"/>, feeds its events and runs until
     /// <paramref name="outcome"/> returns a result or <paramref name="maxFrames"/> pass ("undecided").
     /// </summary>
+    /// <remarks>A replayed quit (the game asked <see cref="Application.Quit"/>) ends the run as a windowed quit would.</remarks>
     public static string Run(GameHost host, InputRecording rec, Func<string?> outcome, long maxFrames, Action<long>? afterFrame = null)
     {
         long startFrame = Begin(host, rec);
@@ -147,7 +217,11 @@ public static class ReplayRunner
             afterFrame?.Invoke(host.FrameCount - startFrame);
             var r = outcome();
             if (r is not null) return r;
+            if (Application.QuitRequested) break;
         }
         return "undecided";
     }
+
+    /// <summary>How many frames a replay of <paramref name="rec"/> may run: its own and a grace period, or <paramref name="frames"/> when given.</summary>
+    public static long FrameLimit(InputRecording rec, long? frames = null) => frames ?? Math.Min(rec.Frames, InputRecording.MaxFrames) + GraceFrames;
 }

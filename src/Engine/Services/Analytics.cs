@@ -28,7 +28,7 @@ public static class Analytics
 
     public static void CustomEvent(string name)
     {
-        if (!Enabled) return;
+        if (!Enabled || ThreadIsolation.IsActive) return;
         name ??= "";
         string? failure = null;
         lock (Gate)

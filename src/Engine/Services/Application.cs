@@ -12,8 +12,12 @@ public static class Application
     /// <summary>Launches the system browser for an already validated URL.</summary>
     public static readonly Action<string> SystemBrowser = LaunchBrowser;
 
-    /// <summary>Records into <see cref="OpenedUrls"/> instead of launching (tests, headless runs).</summary>
-    public static readonly Action<string> RecordingOpener = url => { lock (Gate) Opened.Add(url); };
+    /// <summary>Records into <see cref="OpenedUrls"/> and logs the link instead of launching (tests, headless runs, replays).</summary>
+    public static readonly Action<string> RecordingOpener = url =>
+    {
+        lock (Gate) Opened.Add(url);
+        Log.Info($"would open {url} (no browser in this run)", nameof(Application));
+    };
 
     /// <summary>What <see cref="OpenUrl"/> hands validated URLs to.</summary>
     public static Action<string> UrlOpener { get; set; } = SystemBrowser;
@@ -23,7 +27,7 @@ public static class Application
         get { lock (Gate) return Opened.ToArray(); }
     }
 
-    public static bool QuitRequested => _quitRequested;
+    public static bool QuitRequested => ThreadIsolation.Current is { } iso ? iso.QuitRequested : _quitRequested;
 
     /// <summary>Raised once, on the first <see cref="Quit"/>.</summary>
     public static event Action? Quitting;
@@ -41,7 +45,8 @@ public static class Application
         try
         {
             // AbsoluteUri is escaped, so no spaces or quotes reach the launcher.
-            (UrlOpener ?? SystemBrowser)(uri.AbsoluteUri);
+            if (ThreadIsolation.Current is { } iso) iso.OpenedUrls.Add(uri.AbsoluteUri);
+            else (UrlOpener ?? SystemBrowser)(uri.AbsoluteUri);
             return true;
         }
         catch (Exception e)
@@ -53,6 +58,8 @@ public static class Application
 
     public static void Quit()
     {
+        // a run on an isolated worker thread ends itself, never the game
+        if (ThreadIsolation.Current is { } iso) { iso.QuitRequested = true; return; }
         if (_quitRequested) return;
         _quitRequested = true;
         var handlers = Quitting;

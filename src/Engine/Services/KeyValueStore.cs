@@ -40,7 +40,7 @@ public sealed class KeyValueStore
     /// <summary>The store the static <see cref="Store"/> facade uses; in-memory until the host sets one.</summary>
     public static KeyValueStore Current
     {
-        get => _current;
+        get => ThreadIsolation.Store ?? _current;
         set => _current = value ?? throw new ArgumentNullException(nameof(value));
     }
 
@@ -191,6 +191,9 @@ public sealed class KeyValueStore
         {
             string? dir = Path.GetDirectoryName(file);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // a folder where the temp file or the backup goes would fail every save: move it aside once
+            MoveFolderAside(tmp);
+            MoveFolderAside(bak);
 
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -260,39 +263,66 @@ public sealed class KeyValueStore
         return ms.ToArray();
     }
 
+    /// <summary>No store is near this; a larger file (or a link to an endless one) is not read past it.</summary>
+    public const int MaxFileBytes = 4 << 20;
+
     private void Load()
     {
         string file = FilePath!, bak = BackupPath!;
-        if (!File.Exists(file)) return;
-
-        string? error = TryRead(file, out var loaded);
-        if (error == null)
+        string? error = null, aside = null;
+        if (Directory.Exists(file))
         {
-            foreach (var p in loaded!) _entries[p.Key] = p.Value;
-            return;
+            // a folder in the file's place: nothing could be saved until it moves
+            error = "it is a folder";
+            aside = MoveAside(file);
+        }
+        else if (File.Exists(file))
+        {
+            error = TryRead(file, out var loaded, out var bad);
+            if (error == null)
+            {
+                foreach (var p in loaded!) _entries[p.Key] = p.Value;
+                if (bad!.Count == 0) return;
+                // the backup may still hold a good value of an entry that went bad
+                Dictionary<string, Entry>? older = null;
+                if (File.Exists(bak)) TryRead(bak, out older, out _);
+                foreach (var (name, raw) in bad)
+                {
+                    if (name is not null && older is not null && older.TryGetValue(name, out var e) && _entries.TryAdd(name, e))
+                    {
+                        _version++;
+                        Log.Warn($"store entry '{name}' ({raw}) is unreadable; its value from the backup is used", LogName);
+                    }
+                    else Log.Warn($"store entry {(name is null ? raw : $"'{name}' ({raw})")} is unreadable and was dropped; the other {loaded.Count} values are kept", LogName);
+                }
+                return;
+            }
+            aside = MoveAside(file);
         }
 
-        string aside = MoveAside(file);
-        if (File.Exists(bak) && TryRead(bak, out loaded) == null)
+        string what = error is null ? "store file missing" : $"store file unreadable ({error}); moved to '{aside}'";
+        if (File.Exists(bak) && TryRead(bak, out var backup, out var badInBackup) == null)
         {
-            foreach (var p in loaded!) _entries[p.Key] = p.Value;
+            foreach (var p in backup!) _entries[p.Key] = p.Value;
+            foreach (var (name, raw) in badInBackup!) Log.Warn($"backup store entry {name ?? raw} is unreadable and was dropped", LogName);
             // Rewrite the main file at once so the recovery survives the next start.
             _version++;
-            Log.Warn($"store file unreadable ({error}); moved to '{aside}', restored {loaded!.Count} values from backup", LogName);
+            Log.Warn($"{what}, restored {backup.Count} values from backup", LogName);
             Save();
             return;
         }
-        Log.Warn($"store file unreadable ({error}); moved to '{aside}', no usable backup, starting empty", LogName);
+        if (error is not null) Log.Warn($"{what}, no usable backup, starting empty", LogName);
     }
 
     private static string MoveAside(string file)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         string target = $"{file}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(target); n++) target = $"{file}.corrupt-{stamp}-{n}";
+        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++) target = $"{file}.corrupt-{stamp}-{n}";
         try
         {
-            File.Move(file, target);
+            if (Directory.Exists(file) && new DirectoryInfo(file).LinkTarget is null) Directory.Move(file, target);
+            else File.Move(file, target);
             return target;
         }
         catch (Exception e)
@@ -301,12 +331,38 @@ public sealed class KeyValueStore
         }
     }
 
-    private static string? TryRead(string path, out Dictionary<string, Entry>? result)
+    private static void MoveFolderAside(string path)
+    {
+        if (!Directory.Exists(path)) return;
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        string target = $"{path}.obstacle-{stamp}";
+        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}.obstacle-{stamp}-{n}";
+        if (new DirectoryInfo(path).LinkTarget is null) Directory.Move(path, target);
+        else File.Move(path, target);
+        Log.Warn($"a folder stood where the store writes '{path}'; moved it to '{target}'", LogName);
+    }
+
+    /// <summary>Reads a store file; null on success, with the entries that read and a description of each that did not.</summary>
+    private static string? TryRead(string path, out Dictionary<string, Entry>? result, out List<(string? Name, string Raw)>? bad)
     {
         result = null;
+        bad = null;
         try
         {
-            byte[] bytes = File.ReadAllBytes(path);
+            byte[] bytes;
+            using (var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+            {
+                if (fs.CanSeek && fs.Length > MaxFileBytes) return $"{fs.Length} bytes is more than a store holds ({MaxFileBytes})";
+                // a device or a pipe may report no length: read no further than the cap
+                using var ms = new MemoryStream();
+                var chunk = new byte[81920];
+                for (int n; (n = fs.Read(chunk, 0, chunk.Length)) > 0;)
+                {
+                    if (ms.Length + n > MaxFileBytes) return $"more than a store holds ({MaxFileBytes} bytes)";
+                    ms.Write(chunk, 0, n);
+                }
+                bytes = ms.ToArray();
+            }
             using var doc = JsonDocument.Parse(bytes);
             JsonElement root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return "not a JSON object";
@@ -317,12 +373,18 @@ public sealed class KeyValueStore
                 return "missing entries";
 
             var map = new Dictionary<string, Entry>(StringComparer.Ordinal);
+            var skipped = new List<(string?, string)>();
             foreach (JsonProperty p in entries.EnumerateObject())
             {
-                if (!TryParseEntry(p.Value, out Entry e)) return $"bad entry '{p.Name}'";
-                map[p.Name] = e;
+                // one bad entry costs that entry, not the whole file
+                string? name = null;
+                bool ok;
+                try { name = p.Name; ok = TryParseEntry(p.Value, out Entry e) && map.TryAdd(name, e); }
+                catch (InvalidOperationException) { ok = false; }
+                if (!ok) skipped.Add((name, Raw(name is null ? p.ToString() : p.Value.GetRawText())));
             }
             result = map;
+            bad = skipped;
             return null;
         }
         catch (Exception e)
@@ -330,6 +392,8 @@ public sealed class KeyValueStore
             return e.Message;
         }
     }
+
+    private static string Raw(string raw) => raw.Length > 120 ? raw[..120] + "..." : raw;
 
     private static bool TryParseEntry(JsonElement el, out Entry entry)
     {

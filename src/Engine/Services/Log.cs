@@ -3,11 +3,18 @@ using System.Text;
 
 namespace Stickbox.Engine;
 
-/// <summary>Line log to stickbox.log in the data directory, optional stderr, and a ring of recent lines.</summary>
+/// <summary>
+/// Line log to stickbox.log in the data directory, optional stderr, and a ring of recent lines. The file is bounded:
+/// past <see cref="MaxFileBytes"/> it becomes stickbox.log.1 (replacing the one before) and a new file starts.
+/// </summary>
 public static class Log
 {
     public const int RecentCapacity = 200;
     public const string FileName = "stickbox.log";
+    /// <summary>The previous log, kept once the current one is full.</summary>
+    public const string PreviousFileName = FileName + ".1";
+    /// <summary>Bytes one log file may reach before it rotates.</summary>
+    public const long MaxFileBytes = 1 << 20;
 
     private static readonly object Gate = new();
     private static readonly Queue<string> Ring = new(RecentCapacity);
@@ -15,9 +22,16 @@ public static class Log
     private static string? _writerDir;
     private static bool _fileDisabled;
     private static bool _opening;
+    private static long _fileBytes;
 
     /// <summary>Also echo lines to stderr (headless runs).</summary>
     public static bool ToStderr { get; set; }
+
+    /// <summary>
+    /// Writes <see cref="Debug"/> lines (per-contact diagnostics, many a second in a busy level); off by default,
+    /// so a player's log stays small.
+    /// </summary>
+    public static bool DebugEnabled { get; set; }
 
     /// <summary>Raised after each line with (level, line). Handler failures are swallowed.</summary>
     public static event Action<string, string>? Written;
@@ -27,6 +41,8 @@ public static class Log
         get { lock (Gate) return Ring.ToArray(); }
     }
 
+    /// <summary>A diagnostic line, written only while <see cref="DebugEnabled"/> is on.</summary>
+    public static void Debug(string msg, string? objectName = null) { if (DebugEnabled) Write("DEBUG", msg, objectName, null); }
     public static void Info(string msg, string? objectName = null) => Write("INFO", msg, objectName, null);
     public static void Warn(string msg, string? objectName = null) => Write("WARN", msg, objectName, null);
     public static void Error(string msg, string? objectName = null) => Write("ERROR", msg, objectName, null);
@@ -50,6 +66,7 @@ public static class Log
             Ring.Clear();
             Written = null;
             ToStderr = false;
+            DebugEnabled = false;
         }
     }
 
@@ -100,7 +117,13 @@ public static class Log
             EnsureWriter();
             if (_writer == null) return;
             _writer.WriteLine(line);
-            if (!string.IsNullOrEmpty(detail)) _writer.WriteLine(detail);
+            _fileBytes += Encoding.UTF8.GetByteCount(line) + 1;
+            if (!string.IsNullOrEmpty(detail))
+            {
+                _writer.WriteLine(detail);
+                _fileBytes += Encoding.UTF8.GetByteCount(detail) + 1;
+            }
+            if (_fileBytes >= MaxFileBytes) Rotate();
         }
         catch (System.Exception e)
         {
@@ -119,14 +142,32 @@ public static class Log
         CloseWriter();
         try
         {
-            var stream = new FileStream(System.IO.Path.Combine(dir, FileName), FileMode.Append, FileAccess.Write,
+            var path = System.IO.Path.Combine(dir, FileName);
+            // a file left full by an earlier run rotates before it grows further
+            if (File.Exists(path) && new FileInfo(path).Length >= MaxFileBytes)
+                File.Move(path, System.IO.Path.Combine(dir, PreviousFileName), overwrite: true);
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write,
                 FileShare.ReadWrite | FileShare.Delete);
             _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
             _writerDir = dir;
+            _fileBytes = stream.Length;
         }
         catch (System.Exception e)
         {
             DisableFile($"cannot open log file in '{dir}': {e.Message}");
+        }
+    }
+
+    /// <summary>The full file becomes the previous one; the next line opens a fresh file.</summary>
+    private static void Rotate()
+    {
+        var dir = _writerDir!;
+        CloseWriter();
+        try { File.Move(System.IO.Path.Combine(dir, FileName), System.IO.Path.Combine(dir, PreviousFileName), overwrite: true); }
+        catch (System.Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // cannot rotate: stop writing rather than grow without bound
+            DisableFile($"cannot rotate the log in '{dir}': {e.Message}");
         }
     }
 

@@ -51,9 +51,42 @@ public sealed class UiModule : IEngineModule
     /// <summary>True when the pointer of the running host is over a UI object (game code ignores such presses).</summary>
     public static bool IsPointerOverUi => GameHost.CurrentOrNull?.GetModule<UiModule>()?.PointerOverUi == true;
 
+    private bool _pressOnUi;
+
+    /// <summary>
+    /// The current press (pressed, held or released this frame) went down on a UI object: it belongs to the UI
+    /// from start to end, wherever the pointer has moved since.
+    /// </summary>
+    public bool PressBeganOnUi
+    {
+        get
+        {
+            var input = _host.Input;
+            return _pressOnUi && (input.PointerDown || input.PointerHeld || input.PointerUp);
+        }
+    }
+
+    /// <summary>
+    /// The rule for game code that aims or fires with the pointer anywhere on screen: leave the pointer alone while
+    /// the game is paused (time scale 0), while a <see cref="UiModal"/> panel is shown, and for a whole press that
+    /// began on a UI object. Reads this frame's state, so ask it from per-frame callbacks.
+    /// </summary>
+    public static bool WorldInputBlocked
+    {
+        get
+        {
+            var host = GameHost.CurrentOrNull;
+            if (host is null) return false;
+            if (host.TimeScale == 0f) return true;
+            if (host.GetModule<UiModule>() is { } ui && ui.PressBeganOnUi) return true;
+            return host.ActiveScene?.FindFirst<UiModal>() is not null;
+        }
+    }
+
     void IEngineModule.SceneUnloaded(Scene scene)
     {
         _hover = _downTarget = _clickTarget = _dragTarget = Selected = null;
+        _pressOnUi = false;
         _hitCanvases.Clear();
         _hitOrder.Clear();
         _dragStarted = false;
@@ -139,6 +172,7 @@ public sealed class UiModule : IEngineModule
 
         if (input.PointerDown)
         {
+            _pressOnUi = hit is not null;
             _data.PressPosition = pos;
             _downTarget = Bubble<IPointerDownHandler>(hit);
             _clickTarget = Bubble<IPointerClickHandler>(hit);

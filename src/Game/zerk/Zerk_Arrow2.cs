@@ -28,7 +28,7 @@ public class Zerk_Arrow2 : Component
         if (name.Has("Wall"))
         {
             Charge();
-            Log.Info("WallHit");
+            Log.Debug("WallHit");
             if (thisRigidbody != null)
             {
                 thisRigidbody.BodyType = RigidbodyType2D.Kinematic;

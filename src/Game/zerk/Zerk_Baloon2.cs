@@ -38,7 +38,7 @@ public class Zerk_Baloon2 : Component
             ZerkFx.Play(popSound);
             Destroy(Owner);
         }
-        Log.Info(name);
+        Log.Debug(name);
         if (!name.Contains("Char", StringComparison.Ordinal) && !name.Contains("Crate", StringComparison.Ordinal)
             && !name.Contains("Allie", StringComparison.Ordinal) && !name.Contains("TNT", StringComparison.Ordinal)
             && !name.Contains("Ball", StringComparison.Ordinal)) return;

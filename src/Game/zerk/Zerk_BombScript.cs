@@ -99,7 +99,7 @@ public class Zerk_BombScript : Component
     {
         var x = other.Owner;
         string name = x.Name;
-        Log.Info(name);
+        Log.Debug(name);
         if (name.Contains("TNT", StringComparison.Ordinal))
             foreach (var tnt in x.GetComponents<Zerk_TNTScript>()) tnt.Explode = true;
         if (!name.Contains("Char", StringComparison.Ordinal) && !name.Contains("Allie", StringComparison.Ordinal)) return;

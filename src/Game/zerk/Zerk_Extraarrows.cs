@@ -13,7 +13,7 @@ public class Zerk_Extraarrows : Component
     {
         if (fired || !other.Owner.Name.Has("Arrow")) return;
         fired = true;
-        Log.Info("Hey");
+        Log.Debug("Hey");
         if (ArrowPrefab != null) Instantiate(ArrowPrefab, Transform.Position, Transform.Rotation);
         Destroy(Owner);
     }

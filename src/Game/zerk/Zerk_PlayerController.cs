@@ -44,18 +44,47 @@ public class Zerk_PlayerController : Component
             head.Transform.EulerAngles = stickmanHead;
         }
 
+        // paused, a panel up, or a press that went down on the HUD: the pointer is not ours
+        if (UiModule.WorldInputBlocked)
+        {
+            CancelDrag();
+            return;
+        }
+
         if (gameManager != null && gameManager.GameOver) return;
 
         if (ForceShow != null) ForceShow.Transform.LocalScale = new Vector3(length, 1f, 1f);
 
         var p = Input.PointerPosition;
-        if (Input.PointerDown) TouchBegan(p, true);
-        else if (Input.PointerHeld) TouchMoved(p, true);
-        else if (Input.PointerUp)
+        if (Input.PointerDown)
         {
-            TouchEnded(p, true);
-            startPosition = Vector2.Zero;
-            endPosition = Vector2.Zero;
+            TouchBegan(p, true);
+            // a click quicker than a frame: press and release arrive together, and the drag must close too
+            if (Input.PointerUp) EndDrag(p);
+        }
+        else if (Input.PointerHeld) TouchMoved(p, true);
+        else if (Input.PointerUp) EndDrag(p);
+    }
+
+    private void EndDrag(Vector2 p)
+    {
+        TouchEnded(p, true);
+        startPosition = Vector2.Zero;
+        endPosition = Vector2.Zero;
+    }
+
+    /// <summary>Drops a drag without throwing: markers, aim indicator and power go back to idle, no sound.</summary>
+    private void CancelDrag()
+    {
+        length = 0f;
+        startPosition = endPosition = Vector2.Zero;
+        if (ForceShow != null) ForceShow.Transform.LocalScale = new Vector3(0f, 1f, 1f);
+        if (touchCircleBegin != null && touchCircleBegin.ActiveSelf) touchCircleBegin.SetActive(false);
+        if (touchCircleEnd != null && touchCircleEnd.ActiveSelf) touchCircleEnd.SetActive(false);
+        if (Aiming != null && Aiming.ActiveSelf)
+        {
+            Aiming.SetActive(false);
+            if (aimObject != null) aimObject.Transform.Rotation = MathUtil.Euler(0f, 0f, 0f);
         }
     }
 
@@ -175,6 +204,18 @@ public class Zerk_PlayerController : Component
         }
     }
 
+    /// <summary>
+    /// Where a projectile appears. A thrower facing left is drawn mirrored and then turned by the aim, so the hand
+    /// the player sees sits on the line the throw flies along; the spawn point is mirrored the same way rather than
+    /// through the plain transform chain, which would put it behind his back.
+    /// </summary>
+    private Vector3 SpawnPoint(Transform spawn)
+    {
+        if (Transform.LossyScale.X >= 0f || spawn.Parent is not { } pivot) return spawn.Position;
+        var local = spawn.LocalPosition * pivot.LossyScale;
+        return pivot.Position + Vector3.Transform(local, pivot.Rotation);
+    }
+
     private void Launch(SceneObject template, Vector3 scale, float forceFactor, bool bomb)
     {
         var clone = Instantiate(template, Vector3.Zero, Quaternion.Identity);
@@ -183,7 +224,7 @@ public class Zerk_PlayerController : Component
         var t = clone.Transform;
         if (transformForArrow is not null)
         {
-            t.Position = transformForArrow.Position;
+            t.Position = SpawnPoint(transformForArrow);
             t.Rotation = transformForArrow.Rotation;
         }
         t.LocalScale = scale;

@@ -12,7 +12,7 @@ public class Zerk_SpikeBall : Component
         var x = collision.OtherObject;
         var b = collision.OtherBodyObject;
         string name = x.Name;
-        Log.Info(name);
+        Log.Debug(name);
         if (name.Contains("Char", StringComparison.Ordinal))
         {
             ZerkHazards.Detach(x);

@@ -14,7 +14,7 @@ public class Zerk_WayMovement : Component
 
     public override void Start()
     {
-        var points = Zerk_WayPoints.points;
+        var points = Zerk_WayPoints.points ?? [];
         target = points.Length > 0 ? points[0] : null;
     }
 
@@ -27,7 +27,7 @@ public class Zerk_WayMovement : Component
         if (d != Vector3.Zero)
             t.Position += t.TransformDirection(Vector3.Normalize(d) * speed * Time.DeltaTime);
         if (Vector3.Distance(t.Position, target.Transform.Position) > ReachDistance) return;
-        var points = Zerk_WayPoints.points;
+        var points = Zerk_WayPoints.points ?? [];
         if (points.Length == 0) return;
         int next = waypointindex + 1;
         waypointindex = next >= 0 && next < points.Length ? next : 0;

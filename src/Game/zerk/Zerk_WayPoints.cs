@@ -6,7 +6,8 @@ using Stickbox.Engine;
 public class Zerk_WayPoints : Component
 {
     /// <summary>Class-wide: the path object created last defines the path.</summary>
-    public static SceneObject[] points = [];
+    // per thread, like the engine's current host: a solver on a worker thread has waypoints of its own level
+    [ThreadStatic] public static SceneObject[]? points;
 
     public override void Awake()
     {

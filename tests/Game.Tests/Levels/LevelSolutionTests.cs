@@ -34,6 +34,29 @@ public class LevelSolutionTests
     private const string RehashHint = "if the change is meant, run `dotnet run -c Release --project tools/LevelSolver -- --rehash` and say why in the commit";
 
     [Fact]
+    public void SolutionsEndTheSameOnWorkerThreadsAsOnTheMainThread()
+    {
+        // every level at once, one isolated host per thread: same outcome, same end state to the bit, nothing written
+        // to the player's store
+        using var sandbox = new GameSandbox();
+        var levels = ShippedLevels().Select(r => (string)r[0]).ToList();
+        var ends = HeadlessWorkers.Map(levels, (host, level) =>
+        {
+            var rec = InputRecording.Load(SolutionPath(level));
+            var result = ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames);
+            return (rec.EndHash, Now: ReplayRunner.EndStateHash(result), result);
+        });
+        for (int i = 0; i < levels.Count; i++)
+        {
+            Assert.Equal("won", ends[i].result);
+            Assert.True(ends[i].EndHash == ends[i].Now, $"{levels[i]} ends elsewhere on a worker thread ({ends[i].Now}, golden {ends[i].EndHash})");
+        }
+        // each win panel stores its level as completed: on worker threads that lands in the thread's own store
+        Assert.All(levels, l => Assert.False(KeyValueStore.Current.HasKey(l), $"{l} was stored by a worker thread"));
+        Assert.False(KeyValueStore.Current.IsDirty);
+    }
+
+    [Fact]
     public void LevelsSitAtTheirBuildIndexInOrderWithLevelData()
     {
         var levels = ZerkScenes.Levels.Shipped(GameSetup.Content).ToList();

@@ -22,7 +22,7 @@ public class ArrowTests : IDisposable
         a.BaloonPopEffect = _pop;
     }
 
-    public void Dispose() => _f.Dispose();
+    public void Dispose() { Log.DebugEnabled = false; _f.Dispose(); }
 
     private SceneObject Fire(float degrees = 0f, float x = -3f, float y = 0f)
         => SceneObject.Instantiate(_arrow, new Vector3(x, y, 0f), MathUtil.Euler(0f, 0f, degrees));
@@ -191,6 +191,7 @@ public class ArrowTests : IDisposable
     [Fact]
     public void Arrow2InAWallCostsOneKnifeAndGoesTwoSecondsLater()
     {
+        Log.DebugEnabled = true; // the wall-hit line is a debug diagnostic
         Target("Wall");
         var p = Thrown("Arrow2", new Zerk_Arrow2());
         var rb = p.GetComponent<Rigidbody2D>()!;
@@ -272,6 +273,7 @@ public class ArrowTests : IDisposable
     [Fact]
     public void ExtraArrowTriggerFiresOneArrowAndLetsTheProjectilePass()
     {
+        Log.DebugEnabled = true; // the trigger's line is a debug diagnostic
         var trigger = Trigger("ExtraArrows", 0f, degrees: 90f);
         trigger.AddComponent<Zerk_Extraarrows>().ArrowPrefab = _arrow;
         var knife = Thrown("KnifeArrow(Clone)", new Zerk_KNIFE(), x: -2.5f);

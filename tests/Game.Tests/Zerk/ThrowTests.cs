@@ -158,8 +158,14 @@ public class ThrowTests : IDisposable
         long release = _f.Drag(from, from + at150);
         _f.Frames((int)(release - _f.Host.FrameCount) - 1);
         Assert.Equal(330f, _aim.Transform.EulerAngles.Z, 2);
-        _f.Frames(3);
-        var v = Assert.Single(Clones("KnifeArrow")).GetComponent<Rigidbody2D>()!.Velocity;
+        _f.Frames(1);
+        // the knife appears in front of him, on the line it flies along, not down behind his back
+        var knife = Assert.Single(Clones("KnifeArrow"));
+        var fromArm = knife.Transform.Position.XY() - _aim.Transform.Position.XY();
+        Assert.Equal(150f, Degrees(fromArm), 1);
+        Assert.Equal(0.6f, fromArm.Length(), 3);
+        _f.Frames(2);
+        var v = knife.GetComponent<Rigidbody2D>()!.Velocity;
         Assert.Equal(150f, Degrees(v), 1);
         Assert.Equal(0.4f * 120f * 0.02f / KnifeMass, v.Length(), 2);
 
@@ -267,17 +273,43 @@ public class ThrowTests : IDisposable
     }
 
     [Fact]
-    public void ThrowWhilePausedMovesOnlyAfterResume()
+    public void WhilePausedADragNeitherAimsNorThrowsAndAPauseMidDragDropsIt()
     {
         Start();
         Time.TimeScale = 0f;
         Throw(new Vector2(6f, 0f));
-        var knife = Assert.Single(Clones("KnifeArrow"));
-        var at = knife.Transform.Position;
-        _f.Frames(10);
-        Assert.Equal(at, knife.Transform.Position);
+        Assert.Empty(Clones("KnifeArrow"));
+        Assert.False(_begin.ActiveSelf || _aiming.ActiveSelf);
+        Assert.Empty(_f.Played);
         Time.TimeScale = 1f;
         _f.Frames(10);
-        Assert.True(knife.Transform.Position.X > at.X + 0.5f);
+        Assert.Empty(Clones("KnifeArrow"));
+
+        // paused in the middle of a drag: the markers go, and the release after resuming throws nothing
+        long release = _f.Drag(new Vector2(-4f, 0f), new Vector2(2f, 0f), frames: 6);
+        _f.Frames(3);
+        Assert.True(_begin.ActiveSelf && _aiming.ActiveSelf);
+        Time.TimeScale = 0f;
+        _f.Frames(1);
+        Assert.False(_begin.ActiveSelf || _end.ActiveSelf || _aiming.ActiveSelf);
+        Assert.Equal(0f, _power.Transform.LocalScale.X);
+        Time.TimeScale = 1f;
+        _f.Frames((int)(release - _f.Host.FrameCount) + 1);
+        Assert.Empty(Clones("KnifeArrow"));
+        Assert.Equal(5, _f.Gm.KnifeOfLevel);
+    }
+
+    [Fact]
+    public void AClickWithinOneFrameClosesTheDrag()
+    {
+        Start();
+        var at = _f.ToScreen(new Vector2(-4f, -2f));
+        long t = _f.Host.FrameCount;
+        _f.Script.Down(t + 1, at.X, at.Y).Up(t + 1, at.X, at.Y);
+        _f.Frames(1);
+        Assert.False(_begin.ActiveSelf || _end.ActiveSelf || _aiming.ActiveSelf);
+        Assert.Equal(Vector2.Zero, _pc.startPosition);
+        Assert.Equal(new[] { "ShootSound" }, _f.Played);
+        Assert.Empty(Clones("KnifeArrow"));
     }
 }

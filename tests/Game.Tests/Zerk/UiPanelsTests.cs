@@ -43,6 +43,19 @@ public class UiPanelsTests : LevelTestBase
     }
 
     [Fact]
+    public void HelpIsGoneInTheVeryFrameTheWinCardAppears()
+    {
+        StandardBuild(new Allowance(1, 0, 0));
+        Play("Zerk_Level1", enemies: 1);
+        var help = AddHelp("Zerk_Level1");
+        Host.RunFrames(3, Dt);
+        Gm.BadPeopleInScene = 0;
+        for (int i = 0; i < 2 * FramesPerSecond && !WinShown; i++) Host.RunFrame(Dt);
+        Assert.True(WinShown);
+        Assert.False(help.Owner.ActiveSelf);
+    }
+
+    [Fact]
     public void IntroFadesOnlyAfterATapAndHidesOnce()
     {
         StandardBuild(new Allowance(1, 0, 0));

@@ -15,7 +15,8 @@ public class Zerk_Help : Component
             Owner.SetActive(false);
     }
 
-    public override void Update()
+    // after the frame's scheduled calls, so the card goes in the frame the outcome card comes up
+    public override void LateUpdate()
     {
         if (_gameManager is { } gm && (gm.GameOver || gm.gamewin)) Owner.SetActive(false);
     }

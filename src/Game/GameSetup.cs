@@ -15,7 +15,7 @@ public static class GameSetup
         {
             if (_artRegistered) return;
             _artRegistered = true;
-            SoundSynth.RegisterDefaults();
+            ShellSounds.Register();
             ShellArt.Register();
             foreach (var game in GameModules.All) game.RegisterArt();
         }

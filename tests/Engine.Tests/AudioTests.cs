@@ -74,19 +74,21 @@ public class AudioTests : IDisposable
     }
 
     [Fact]
-    public void Built_in_sounds_are_registered_audible_bounded_and_repeatable()
+    public void Finishing_a_sound_removes_dc_sets_the_peak_and_starts_and_ends_at_silence()
     {
-        SoundSynth.RegisterDefaults();
-        foreach (var name in SoundSynth.DefaultNames)
-        {
-            var clip = Assets.FindSound(name);
-            Assert.NotNull(clip);
-            var s = clip!.Samples;
-            Assert.InRange(clip.Duration, 0.01f, 3f);
-            float peak = s.Max(MathF.Abs);
-            Assert.InRange(peak, 0.1f, 1f);
-            Assert.Equal(s, clip.Synthesize!());
-        }
+        var s = new float[4000];
+        for (int i = 0; i < s.Length; i++) s[i] = 0.3f + 0.5f * MathF.Sin(i * 0.05f);
+        SoundSynth.Finish(s, 0.8f);
+        Assert.Equal(0f, s[0]);
+        Assert.Equal(0f, s[^1]);
+        Assert.Equal(0.8f, s.Max(MathF.Abs), 3);
+        Assert.InRange(s.Skip(2000).Average(), -0.03f, 0.03f);
+
+        // a hard onset keeps its edge: full level its first trough, half a millisecond in, at full level
+        var hit = new float[4000];
+        for (int i = 0; i < hit.Length; i++) hit[i] = MathF.Cos(2f * MathF.PI * 1000f * i / SoundSynth.SampleRate) * MathF.Exp(-i / 800f);
+        SoundSynth.Finish(hit, 0.8f);
+        Assert.InRange(hit.Take(30).Max(MathF.Abs), 0.7f, 0.8f);
     }
 
     [Fact]

@@ -8,19 +8,29 @@ using Stickbox.Tools;
 // --pre lists lead-in waits (frames before a throw) to try, for levels whose targets move.
 // LevelSolver --rehash [LEVEL...] rewrites the golden end-state hashes of shipped solutions (all when none is named)
 // after a change that moves where they end; say in the commit why the end state changed.
+// LevelSolver --robustness [LEVEL...] prints how many of 20 seeded perturbations of each solution still win.
 string outDir = Path.Combine("src", "Game", "content", "solutions");
 var options = new SolverOptions();
 var levels = new List<string>();
-bool rehash = false;
+bool rehash = false, robust = false;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--out") outDir = args[++i];
     else if (args[i] == "--max-throws") options = options with { MaxThrows = int.Parse(args[++i]) };
     else if (args[i] == "--rehash") rehash = true;
+    else if (args[i] == "--robustness") robust = true;
     else if (args[i] == "--pre") options = options with { Pres = args[++i].Split(',').Select(int.Parse).ToArray() };
     else levels.Add(args[i]);
 }
 if (rehash) return Rehash.Run(outDir, levels);
+if (robust)
+{
+    var names = levels.Count > 0 ? levels : GameModules.ShippedLevels(GameSetup.Content).Select(l => l.Level).ToList();
+    var recs = names.Select(l => InputRecording.Load(Path.Combine(outDir, l + ".json"))).ToList();
+    var wins = Robustness.Wins(recs);
+    for (int k = 0; k < names.Count; k++) Console.WriteLine($"{names[k]}: {wins[k]}/{Robustness.Trials} perturbations win");
+    return 0;
+}
 if (levels.Count == 0) { Console.Error.WriteLine("usage: LevelSolver [--out DIR] [--max-throws N] [--pre F,F,...] LEVEL..."); return 2; }
 Log.ToStderr = false;
 Directory.CreateDirectory(outDir);

@@ -15,6 +15,7 @@ using Transform = Stickbox.Engine.Transform;
 namespace Stickbox.Engine;
 
 /// <summary>Friction and bounciness of a collider's surface. Assign it again after changing it to apply the change.</summary>
+[Serializable]
 public sealed class PhysicsMaterial2D
 {
     public string Name = "Material";

@@ -11,7 +11,7 @@ public static class GameSettings
 {
     public const string FileName = "settings.json";
 
-    private static float _volume = 0.8f;
+    private static float _volume = 0.8f, _music = 0.7f;
     private static bool _muted, _fullscreen, _cameraShake = true;
     private static string? _path;
 
@@ -19,6 +19,8 @@ public static class GameSettings
     public static event Action<string>? Changed;
 
     public static float MasterVolume { get => _volume; set => Set(ref _volume, Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f), nameof(MasterVolume)); }
+    /// <summary>The music bus under the master volume, kept for the music to come.</summary>
+    public static float MusicVolume { get => _music; set => Set(ref _music, Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f), nameof(MusicVolume)); }
     public static bool Muted { get => _muted; set => Set(ref _muted, value, nameof(Muted)); }
     public static bool Fullscreen { get => _fullscreen; set => Set(ref _fullscreen, value, nameof(Fullscreen)); }
     public static bool CameraShake { get => _cameraShake; set => Set(ref _cameraShake, value, nameof(CameraShake)); }
@@ -43,6 +45,7 @@ public static class GameSettings
     public static void Apply()
     {
         AudioSystem.MasterVolume = _volume;
+        AudioSystem.SetBusVolume(AudioBus.Music, _music);
         AudioSystem.Muted = _muted || _sessionMute;
     }
 
@@ -56,6 +59,7 @@ public static class GameSettings
             if (File.Exists(path) && JsonNode.Parse(File.ReadAllText(path)) is JsonObject o)
             {
                 if (o["volume"] is JsonValue v && v.TryGetValue(out double vol)) _volume = Math.Clamp((float)vol, 0f, 1f);
+                if (o["musicVolume"] is JsonValue mv && mv.TryGetValue(out double mus)) _music = Math.Clamp((float)mus, 0f, 1f);
                 if (o["muted"] is JsonValue m && m.TryGetValue(out bool mu)) _muted = mu;
                 if (o["fullscreen"] is JsonValue f && f.TryGetValue(out bool fs)) _fullscreen = fs;
                 if (o["cameraShake"] is JsonValue c && c.TryGetValue(out bool cs)) _cameraShake = cs;
@@ -73,7 +77,7 @@ public static class GameSettings
         if (_path is null) return;
         try
         {
-            var o = new JsonObject { ["volume"] = _volume, ["muted"] = _muted, ["fullscreen"] = _fullscreen, ["cameraShake"] = _cameraShake };
+            var o = new JsonObject { ["volume"] = _volume, ["musicVolume"] = _music, ["muted"] = _muted, ["fullscreen"] = _fullscreen, ["cameraShake"] = _cameraShake };
             var tmp = _path + ".tmp";
             File.WriteAllText(tmp, o.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             File.Move(tmp, _path, overwrite: true);
@@ -96,6 +100,6 @@ public static class GameSettings
 
     private static void ResetValues()
     {
-        _volume = 0.8f; _muted = false; _fullscreen = false; _cameraShake = true;
+        _volume = 0.8f; _music = 0.7f; _muted = false; _fullscreen = false; _cameraShake = true;
     }
 }

@@ -8,6 +8,7 @@ public static class GameModules
     public static readonly IReadOnlyList<IGameModule> All = new IGameModule[]
     {
         new ZerkModule(),
+        new VellModule(),
     };
 
     /// <summary>The game whose level range holds the scene, or null for menus and other scenes.</summary>

@@ -31,6 +31,13 @@ public interface IGameModule
     /// fields) so that a test or a tool run starts as a fresh process would. Called by <see cref="GameSandbox"/>.
     /// </summary>
     void ResetStatics();
+
+    /// <summary>
+    /// A recording a person could have made instead of <paramref name="solution"/>: each move of the game's input
+    /// nudged by about what a player with a mouse is off by (aim, strength, timing). Deterministic for a seed. The level
+    /// tests require shipped solutions to win most of their perturbations, so a level is never won only by exact input.
+    /// </summary>
+    InputRecording Perturb(InputRecording solution, int seed);
 }
 
 /// <summary>

@@ -6,6 +6,7 @@ using Stickbox.Engine;
 public class ShellOptions : Component
 {
     public UiSlider? Volume;
+    public UiSlider? Music;
     public UiToggle? Mute;
     public UiToggle? Fullscreen;
     public UiToggle? CameraShake;
@@ -13,10 +14,18 @@ public class ShellOptions : Component
 
     public override void Start()
     {
-        if (Volume is not null) { Volume.SetValueWithoutNotify(GameSettings.MasterVolume); Volume.ValueChanged += v => GameSettings.MasterVolume = v; }
+        Bind(Volume, GameSettings.MasterVolume, v => GameSettings.MasterVolume = v);
+        Bind(Music, GameSettings.MusicVolume, v => GameSettings.MusicVolume = v);
         Bind(Mute, GameSettings.Muted, v => GameSettings.Muted = v);
         Bind(Fullscreen, GameSettings.Fullscreen, v => GameSettings.Fullscreen = v);
         Bind(CameraShake, GameSettings.CameraShake, v => GameSettings.CameraShake = v);
+    }
+
+    private static void Bind(UiSlider? s, float value, Action<float> set)
+    {
+        if (s is null) return;
+        s.SetValueWithoutNotify(value);
+        s.ValueChanged += set;
     }
 
     private static void Bind(UiToggle? t, bool value, Action<bool> set)

@@ -24,6 +24,9 @@ internal static class ZerkHits
             Component.Instantiate(blood, new Vector3(p, 0f), Quaternion.Identity);
     }
 
-    /// <summary>The blade biting into wall or stone, which the level's sound holder has no sound for.</summary>
-    public static void Thunk() => AudioSystem.PlayOneShot(ZerkThrowArt.KnifeHitSound, 0.7f);
+    /// <summary>The blade biting into a wall, which the level's sound holder has no sound for.</summary>
+    public static void Thunk() => AudioSystem.PlayOneShot(ZerkSounds.KnifeHit, 0.7f);
+
+    /// <summary>The blade striking stone: it rings rather than sinks in.</summary>
+    public static void Ring() => AudioSystem.PlayOneShot(ZerkSounds.KnifeRing, 0.6f);
 }

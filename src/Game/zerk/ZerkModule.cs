@@ -17,10 +17,13 @@ public sealed class ZerkModule : IGameModule
         ZerkCharacterArt.Register();
         ZerkUiArt.Register();
         ZerkMechanismArt.Register();
+        ZerkSounds.Register();
     }
 
     /// <summary>Zerk keeps no process-wide state of its own: every counter lives on its scene's components.</summary>
     public void ResetStatics() { }
+
+    public InputRecording Perturb(InputRecording solution, int seed) => ZerkPerturbation.Perturb(solution, seed);
 
     /// <summary>"won" once the win panel shows, "lost" once the lose panel shows, else null.</summary>
     public string? ProbeOutcome()

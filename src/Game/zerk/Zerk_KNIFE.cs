@@ -48,7 +48,7 @@ public class Zerk_KNIFE : Component
         {
             iscollided = true;
             StickTo(other);
-            ZerkHits.Thunk();
+            ZerkHits.Ring();
             if (thisRigidbody != null)
             {
                 thisRigidbody.Velocity = Vector2.Zero;

@@ -12,7 +12,7 @@ public class EnemyTemplateTests : HazardTestBase
     public EnemyTemplateTests()
     {
         GameSetup.RegisterArt();
-        SoundSynth.RegisterDefaults();
+        ZerkSounds.Register();
         ContentLibrary.RegisterComponentAssembly(typeof(Zerk_BombScript).Assembly);
         var shipped = Path.Combine(AppContext.BaseDirectory, "content", "templates");
         foreach (var file in Directory.GetFiles(shipped, "*.json", SearchOption.AllDirectories))

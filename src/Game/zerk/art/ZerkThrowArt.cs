@@ -24,8 +24,6 @@ public static class ZerkThrowArt
     public const string BgMeadow = "zerk_bg_meadow";
     public const string BgDesert = "zerk_bg_desert";
     public const string BgNight = "zerk_bg_night";
-    public const string SliceSound = "zerk_slice";
-    public const string KnifeHitSound = "knife_hit";
 
     private static readonly Color Ink = Color.FromHex("#1b1b1f");
     private static readonly Color Accent = Color.FromHex("#2f7de1");
@@ -39,9 +37,6 @@ public static class ZerkThrowArt
 
     public static void Register()
     {
-        SoundSynth.RegisterDefaults();
-        SoundSynth.Register(SliceSound, Slice);
-
         // the thrower: 1.7 m of body, pivot at the hips so the rig's root stands on the ground line
         SpriteLibrary.Register(ThrowerBody, 80, 170, 100f, r =>
         {
@@ -220,33 +215,5 @@ public static class ZerkThrowArt
         r.Ellipse(x, y, 60 * s, 22 * s, c);
         r.Circle(x - 24 * s, y + 12 * s, 24 * s, c);
         r.Circle(x + 16 * s, y + 18 * s, 30 * s, c);
-    }
-
-    /// <summary>A wet slice: a short band-passed noise sweep over a soft low pop.</summary>
-    public static float[] Slice()
-    {
-        const int sr = AudioClip.DefaultSampleRate;
-        var s = new float[(int)(0.22f * sr)];
-        uint state = 97;
-        float low = 0f, band = 0f, ph = 0f;
-        for (int i = 0; i < s.Length; i++)
-        {
-            float t = i / (float)sr;
-            state ^= state << 13; state ^= state >> 17; state ^= state << 5;
-            float noise = state / (float)uint.MaxValue * 2f - 1f;
-            float hz = 3800f - 3000f * MathF.Min(1f, t / 0.12f);
-            float f = 2f * MathF.Sin(MathF.PI * hz / sr);
-            low += f * band;
-            float high = noise - low - band / 1.2f;
-            band += f * high;
-            ph += 2f * MathF.PI * (180f + 200f * MathF.Exp(-t * 30f)) / sr;
-            float env = MathF.Min(1f, t / 0.004f) * MathF.Exp(-t / 0.05f);
-            s[i] = band * env + MathF.Sin(ph) * MathF.Exp(-t / 0.04f) * 0.5f;
-        }
-        float max = 0f;
-        foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
-        if (max > 0f) for (int i = 0; i < s.Length; i++) s[i] *= 0.8f / max;
-        for (int i = 0; i < 64; i++) s[^(i + 1)] *= i / 64f;
-        return s;
     }
 }

@@ -1,0 +1,72 @@
+namespace Stickbox.Game;
+
+using Stickbox.Engine;
+
+/// <summary>Told by the pool each time it hands the object out, whether it was waiting or still busy.</summary>
+public interface IVellPooled
+{
+    void HandedOut();
+}
+
+/// <summary>
+/// An object pool: the first requests clone <see cref="Prefab"/> (at most <see cref="NoOfObjectsToBeCreated"/> − 1
+/// clones), later ones hand the clones out again in creation order, busy or not. Users find a pool by a keyword in
+/// its object's name.
+/// </summary>
+public class Vell_PoolManager : Component
+{
+    /// <summary>Creation limit (5 to 50): the pool creates at most this number minus one objects.</summary>
+    public int NoOfObjectsToBeCreated = 30;
+    /// <summary>Every object the pool created, in creation order.</summary>
+    public List<SceneObject> AllObjects = new();
+    public SceneObject? Prefab;
+    private int SlectedIndex;
+    private int currentObjectGenerattionCount;
+    /// <summary>The name each object gets when handed out (a shot pool's must contain "Laser").</summary>
+    public string NameToAppend = "";
+    private SceneObject? selected;
+
+    /// <summary>Hands out the next object, activated and renamed; null when the pool has nothing to give.</summary>
+    public SceneObject? GetPoolObject()
+    {
+        if (currentObjectGenerattionCount < NoOfObjectsToBeCreated - 1)
+        {
+            if (Prefab is null) return null;
+            selected = Instantiate(Prefab);
+            AllObjects.Add(selected);
+            currentObjectGenerattionCount++;
+        }
+        else
+        {
+            if (AllObjects.Count == 0) return null;
+            if (SlectedIndex >= AllObjects.Count) SlectedIndex = 0;
+            int at = SlectedIndex;
+            selected = AllObjects[at];
+            SlectedIndex++;
+            if (SlectedIndex > AllObjects.Count - 1) SlectedIndex = 0;
+            // portals and rebounders destroy shots: a lost entry is made again, so a request never comes back empty
+            if (selected == null && Prefab is not null)
+            {
+                selected = Instantiate(Prefab);
+                AllObjects[at] = selected;
+            }
+        }
+
+        if (selected == null) return null;
+        selected.Name = NameToAppend;
+        selected.SetActive(true);
+        foreach (var c in selected.Components)
+            if (c is IVellPooled p && !c.IsDestroyed) p.HandedOut();
+        return selected;
+    }
+
+    /// <summary>The last pool of the running scene, in the engine's order, whose object's name contains the keyword;
+    /// <paramref name="keep"/> when none does. An empty keyword matches every pool.</summary>
+    public static Vell_PoolManager? Find(string? keyword, Vell_PoolManager? keep = null)
+    {
+        var found = keep;
+        foreach (var p in FindAll<Vell_PoolManager>())
+            if (p.Name.Has(keyword ?? "")) found = p;
+        return found;
+    }
+}

@@ -1,0 +1,48 @@
+namespace Stickbox.Game;
+
+using Stickbox.Engine;
+
+/// <summary>
+/// A pooled effect (blood, mud, splinters, sparks): each time it is handed out it restarts its bursts and rings where
+/// it was placed, and after <see cref="Lifetime"/> seconds it deactivates itself, so that the pool finds it free
+/// when its turn comes again.
+/// </summary>
+public class Vell_PooledEffect : Component, IVellPooled
+{
+    /// <summary>Seconds on the game clock before the effect switches itself off.</summary>
+    public float Lifetime = 1f;
+    /// <summary>Camera shake (metres) when it plays; 0 for none.</summary>
+    public float ShakeAmplitude;
+    public float ShakeDuration = 0.3f;
+
+    private bool _pending;
+    private float _age;
+
+    public override void OnEnable() => Restart();
+
+    public void HandedOut() => Restart();
+
+    private void Restart()
+    {
+        // the pool places the object after handing it out, so the burst waits for the frame's end to start there
+        _pending = true;
+        _age = 0f;
+    }
+
+    public override void LateUpdate()
+    {
+        if (_pending)
+        {
+            _pending = false;
+            foreach (var burst in GetComponentsInChildren<ParticleBurst>())
+            {
+                burst.Particles.Clear();
+                burst.Emit(burst.Count);
+            }
+            foreach (var ring in GetComponentsInChildren<RingEffect>()) ring.Age = 0f;
+            if (ShakeAmplitude > 0f) Camera.Main?.Shake(ShakeAmplitude, ShakeDuration);
+        }
+        _age += Time.DeltaTime;
+        if (_age > Lifetime) Owner.SetActive(false);
+    }
+}

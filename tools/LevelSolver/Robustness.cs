@@ -1,0 +1,26 @@
+using Stickbox.Engine;
+using Stickbox.Game;
+
+namespace Stickbox.Tools;
+
+/// <summary>How many of a solution's seeded perturbations still win, run on every core.</summary>
+public static class Robustness
+{
+    public const int Trials = 20;
+
+    /// <summary>The outcomes of perturbations 1..<paramref name="trials"/> of each recording.</summary>
+    public static int[] Wins(IReadOnlyList<InputRecording> solutions, int trials = Trials)
+    {
+        var jobs = new List<(int Index, InputRecording Rec)>();
+        for (int s = 0; s < solutions.Count; s++)
+        {
+            var game = GameModules.OfLevel(solutions[s].Scene) ?? throw new InvalidOperationException($"{solutions[s].Scene} is no game's level");
+            for (int t = 1; t <= trials; t++) jobs.Add((s, game.Perturb(solutions[s], t)));
+        }
+        var won = HeadlessWorkers.Map(jobs, (host, j) =>
+            ReplayRunner.Run(host, j.Rec, GameOutcome.Probe, j.Rec.Frames + ReplayRunner.GraceFrames) == "won");
+        var wins = new int[solutions.Count];
+        for (int k = 0; k < jobs.Count; k++) if (won[k]) wins[jobs[k].Index]++;
+        return wins;
+    }
+}

@@ -32,8 +32,11 @@ public static class ZerkPlay
 
     /// <summary>Runs the plan; with <paramref name="finish"/> keeps going until the outcome is decided (or a limit).</summary>
     public static Result Run(string scene, IReadOnlyList<Throw> plan, bool finish, int seed = 1)
+        => Run(NewHost(), scene, plan, finish, seed);
+
+    /// <summary>As above, in a host of the caller's (a worker thread's own).</summary>
+    public static Result Run(GameHost host, string scene, IReadOnlyList<Throw> plan, bool finish, int seed = 1)
     {
-        var host = NewHost();
         Rng.Seed(seed);
         host.LoadNow(scene);
         var script = BuildScript(host, plan, out long end);

@@ -3,7 +3,7 @@ using Stickbox.Game;
 
 namespace Stickbox.Tools;
 
-/// <summary>Searches Zerk levels throw by throw: the first throw on the grid that wins, else the one that does most.</summary>
+/// <summary>Searches Zerk levels throw by throw for plans that win with room to miss.</summary>
 internal sealed class ZerkSolver : ILevelSolver
 {
     public InputRecording? Solve(string level, SolverOptions o)
@@ -16,6 +16,13 @@ internal sealed class ZerkSolver : ILevelSolver
 
     private static readonly float[] Powers = { 0.3f, 0.4f, 0.5f, 0.6f, 0.7f, 0.8f, 0.9f, 1.0f };
 
+    private static readonly float[] Angles = Enumerable.Range(0, 57).Select(i => -40f + i * 2.5f).ToArray();
+
+    /// <summary>
+    /// Throw by throw over the whole grid (on every core). A step that can win takes the winning throw with the most
+    /// winning neighbours on the grid, checked by perturbing the whole plan as a player's hand would; a step that
+    /// cannot win takes the throw that does most, again preferring one whose neighbours do as well.
+    /// </summary>
     private static List<Throw>? Solve(string level, int maxThrows, int[]? pres = null)
     {
         pres ??= new[] { 0 };
@@ -25,41 +32,73 @@ internal sealed class ZerkSolver : ILevelSolver
         var rejected = new HashSet<Throw>();
         for (int step = 0; step < maxThrows; step++)
         {
-            Throw? best = null; double bestScore = double.NegativeInfinity; ZerkPlay.Result? bestResult = null;
+            var candidates = new List<Throw>();
             foreach (var (weapon, count) in left)
             {
                 if (count <= 0) continue;
                 int wait = weapon == "bomb" ? 330 : 170;
                 foreach (var pre in pres)
-                for (float angle = -40f; angle <= 100f; angle += 2.5f)
-                    foreach (var p in Powers)
-                    {
-                        var t = new Throw(weapon, angle, p, wait, pre);
-                        if (rejected.Contains(t)) continue;
-                        var r = ZerkPlay.Run(level, plan.Append(t).ToList(), finish: false);
-                        double score = Score(r);
-                        if (score > bestScore) { bestScore = score; best = t; bestResult = r; }
-                        // a win that hit a friend on the way (won only because the last enemy fell in the grace delay) does not count
-                        if (!r.GameOver && (r.Outcome == "won" || r.EnemiesLeft == 0)) { best = t; goto found; }
-                    }
+                    foreach (var angle in Angles)
+                        foreach (var p in Powers)
+                        {
+                            var t = new Throw(weapon, angle, p, wait, pre);
+                            if (!rejected.Contains(t)) candidates.Add(t);
+                        }
             }
-            if (best is null) return null;
+            if (candidates.Count == 0) return null;
+            var prefix = plan.ToList();
+            var results = HeadlessWorkers.Map(candidates, (host, t) => ZerkPlay.Run(host, level, prefix.Append(t).ToList(), finish: false));
+            var byThrow = new Dictionary<Throw, ZerkPlay.Result>();
+            for (int i = 0; i < candidates.Count; i++) byThrow[candidates[i]] = results[i];
+
+            // a win that hit a friend on the way (won only because the last enemy fell in the grace delay) does not count
+            bool Wins(ZerkPlay.Result r) => !r.GameOver && (r.Outcome == "won" || r.EnemiesLeft == 0);
+            var winners = candidates.Where(t => Wins(byThrow[t])).ToList();
+            if (winners.Count > 0)
+            {
+                var ranked = winners.OrderByDescending(t => Neighbours(t, byThrow, Wins)).ThenBy(t => byThrow[t].Frames).Take(8).ToList();
+                List<Throw>? bestPlan = null; int bestWins = -1;
+                foreach (var t in ranked)
+                {
+                    var full = prefix.Append(t).ToList();
+                    var check = ZerkPlay.Run(level, full, finish: true);
+                    if (check.Outcome != "won" || check.GameOver) { rejected.Add(t); continue; }
+                    int robust = Robustness.Wins(new[] { ToRecording(level, full) })[0];
+                    if (robust > bestWins) { bestWins = robust; bestPlan = full; }
+                    if (robust >= Robustness.Trials) break;
+                }
+                if (bestPlan is not null)
+                {
+                    Console.WriteLine($"{level}: {bestWins}/{Robustness.Trials} perturbations of the chosen plan win");
+                    return bestPlan;
+                }
+                // it looked won but was lost in the end (a friend hit later, say): search this step again without those
+                step--;
+                if (rejected.Count > 400) return null;
+                continue;
+            }
+            double top = candidates.Max(t => Score(byThrow[t]));
+            var best = candidates.Where(t => Score(byThrow[t]) >= top - 1e-9)
+                .OrderByDescending(t => Neighbours(t, byThrow, r => Score(r) >= top - 1e-9)).First();
             plan.Add(best);
             left[best.Weapon]--;
-            continue;
-        found:
-            plan.Add(best!);
-            var check = ZerkPlay.Run(level, plan, finish: true);
-            if (check.Outcome == "won" && !check.GameOver) return plan;
-            // it looked won but was lost in the end (a friend hit later, say): search this step again without it
-            plan.RemoveAt(plan.Count - 1);
-            rejected.Add(best!);
-            step--;
-            if (rejected.Count > 200) return null;
-            _ = bestResult;
         }
-        var final = ZerkPlay.Run(level, plan, finish: true);
-        return final.Outcome == "won" && !final.GameOver ? plan : null;
+        return null;
+    }
+
+    /// <summary>How many of the throw's eight grid neighbours (one angle and one power step away) also pass.</summary>
+    private static int Neighbours(Throw t, Dictionary<Throw, ZerkPlay.Result> results, Func<ZerkPlay.Result, bool> pass)
+    {
+        int ai = Array.IndexOf(Angles, t.Angle), pi = Array.IndexOf(Powers, t.Power), n = 0;
+        for (int da = -1; da <= 1; da++)
+            for (int dp = -1; dp <= 1; dp++)
+            {
+                if (da == 0 && dp == 0) continue;
+                int a = ai + da, p = pi + dp;
+                if (a < 0 || a >= Angles.Length || p < 0 || p >= Powers.Length) continue;
+                if (results.TryGetValue(t with { Angle = Angles[a], Power = Powers[p] }, out var r) && pass(r)) n++;
+            }
+        return n;
     }
 
     private static double Score(ZerkPlay.Result r)

@@ -22,12 +22,15 @@ public sealed class VellModule : IGameModule
     public void RegisterArt()
     {
         VellArt.Register();
+        VellWorldArt.Register();
     }
 
     /// <summary>The outcome events and the statics of the aiming input outlive scenes: a fresh run starts without them.</summary>
     public void ResetStatics()
     {
         Vell_GameEvents.Reset();
+        Vell_WoodScript.wood_ref = null;
+        SteelDropScript.steelDrop_ref = null;
     }
 
     public InputRecording Perturb(InputRecording solution, int seed) => VellPerturbation.Perturb(solution, seed);

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Stickbox.Engine;
-using Stickbox.Game;
 
-namespace Stickbox.Tools;
+namespace Stickbox.Game;
 
 /// <summary>
 /// One throw of a plan: the weapon, the aim angle (degrees), the power (0.2 to 1), the frames to wait after it

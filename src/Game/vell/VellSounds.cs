@@ -1,6 +1,7 @@
 namespace Stickbox.Game;
 
 using Stickbox.Engine;
+using static Stickbox.Engine.SoundSynth;
 
 /// <summary>
 /// The Vell workshop's six sounds, synthesised: brighter and more electric than the Zerk field's, so the two games
@@ -27,8 +28,8 @@ public static class VellSounds
         SoundSynth.Register(WoodBreak, WoodBreakSamples);
     }
 
-    private const int Sr = AudioClip.DefaultSampleRate;
-    private static float[] Buffer(float seconds) => new float[(int)(seconds * Sr)];
+    private const int Sr = SoundSynth.SampleRate;
+    private static float[] Buffer(float seconds) => new float[Length(seconds)];
 
     /// <summary>A zap and a soft body thump: a falling buzz over a low knock.</summary>
     public static float[] EnemyHitSamples()
@@ -127,42 +128,5 @@ public static class VellSounds
 
     private const float Tau = 2f * MathF.PI;
 
-    private static float Env(float t, float attack, float decay) => t < attack ? t / attack : MathF.Exp(-(t - attack) / decay);
-
-    private static float[] Finish(float[] s, float peak)
-    {
-        float max = 0f;
-        foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
-        if (max > 0f) for (int i = 0; i < s.Length; i++) s[i] *= peak / max;
-        // short fades at both ends: no clicks
-        int fade = Math.Min(128, s.Length / 2);
-        for (int i = 0; i < fade; i++) { float k = i / (float)fade; s[i] *= k; s[^(i + 1)] *= k; }
-        return s;
-    }
-
-    private sealed class Noise
-    {
-        private uint _s;
-        public Noise(uint seed) { _s = seed == 0 ? 1u : seed; }
-        public float Next() { _s ^= _s << 13; _s ^= _s >> 17; _s ^= _s << 5; return _s / (float)uint.MaxValue * 2f - 1f; }
-    }
-
-    private struct LowPass
-    {
-        private float _y;
-        public float Step(float x, float hz) { float a = 1f - MathF.Exp(-Tau * hz / Sr); _y += a * (x - _y); return _y; }
-    }
-
-    private struct BandPass
-    {
-        private float _low, _band;
-        public float Step(float x, float hz, float q)
-        {
-            float f = 2f * MathF.Sin(MathF.PI * MathF.Min(hz, Sr * 0.45f) / Sr);
-            _low += f * _band;
-            float high = x - _low - _band / q;
-            _band += f * high;
-            return _band;
-        }
-    }
+    private static float[] Finish(float[] s, float peak) => SoundSynth.Finish(s, peak, fadeIn: 8, fadeOut: 256);
 }

@@ -16,6 +16,7 @@ public sealed record Options
     public bool Mute { get; init; }
     public bool LogDebug { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
 }
@@ -37,6 +38,7 @@ public static class CommandLine
           --record FILE       write this run's input (by frame, at a fixed 60 fps) to FILE on quit
           --replay FILE       play a recording back (in a window, or with --headless) and print
                               "result: won", "result: lost" or "result: undecided" as the last line
+          --version           print the version and quit
           -h, --help          show this help
         """;
 
@@ -62,6 +64,7 @@ public static class CommandLine
             switch (a)
             {
                 case "-h": case "--help": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--mute": o = o with { Mute = true }; break;

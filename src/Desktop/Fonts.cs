@@ -6,11 +6,21 @@ using RColor = Raylib_cs.Color;
 namespace Stickbox.Desktop;
 
 /// <summary>
-/// A TrueType font found on the system, at two sizes, regular and bold; the built-in font is the last resort.
+/// The game's TrueType font at two sizes, regular and bold: the one shipped in the content (so text looks the same
+/// everywhere), else one found on the system, else the built-in font.
 /// The atlases are rasterised on a worker from <see cref="Start"/>; each goes to the GPU when first picked.
 /// </summary>
 internal sealed class Fonts
 {
+    /// <summary>The content folder holding the shipped font files and their licence.</summary>
+    public const string Folder = "fonts";
+    public const string ShippedRegular = "DejaVuSans.ttf", ShippedBold = "DejaVuSans-Bold.ttf";
+
+    private readonly string? _shippedDir;
+
+    /// <param name="shippedDir">Where the shipped font files are; null looks on the system only.</param>
+    public Fonts(string? shippedDir) { _shippedDir = shippedDir; }
+
     private const int SmallSize = 48, LargeSize = 128;
     // regular small, regular large, bold small, bold large
     private readonly Font[] _fonts = new Font[4];
@@ -37,7 +47,7 @@ internal sealed class Fonts
     public void Start()
     {
         if (_files is not null) return;
-        _files = Task.Run(() => { var regular = Find(false); return (regular, Find(true) ?? regular); });
+        _files = Task.Run(() => Choose(_shippedDir, Find));
         var cps = Codepoints();
         // the sizes and styles rasterise independently, each in its own task
         _atlases = new[] { (false, SmallSize), (false, LargeSize), (true, SmallSize), (true, LargeSize) }
@@ -64,6 +74,23 @@ internal sealed class Fonts
         }
         TrueType = true;
         Description = Path.GetFileName(regular) + (bold != regular ? " + " + Path.GetFileName(bold) : "");
+        Stickbox.Engine.Log.Info("text font: " + regular + (bold != regular ? " and " + bold : ""), "Fonts");
+    }
+
+    /// <summary>
+    /// The regular and bold files to use: the shipped pair when its regular file is there (its bold, else the
+    /// regular again), otherwise what <paramref name="systemFind"/> (bold?) finds; null when there is no font at all.
+    /// </summary>
+    internal static (string? Regular, string? Bold) Choose(string? shippedDir, Func<bool, string?> systemFind)
+    {
+        if (shippedDir is not null)
+        {
+            var regular = Path.Combine(shippedDir, ShippedRegular);
+            var bold = Path.Combine(shippedDir, ShippedBold);
+            if (File.Exists(regular)) return (regular, File.Exists(bold) ? bold : regular);
+        }
+        var found = systemFind(false);
+        return (found, systemFind(true) ?? found);
     }
 
     private Font Get(int i)

@@ -14,6 +14,8 @@ public static class Program
     {
         // used by CI's smoke run; not part of the player's options
         if (args.Length == 2 && args[0] == "--check-screenshot") return ScreenshotCheck.Run(args[1]);
+        // regenerates the committed icon files from the icon's recipe (tools/icons.sh)
+        if (args.Length == 2 && args[0] == "--export-icon") return AppIcon.Export(args[1]);
 
         StartupTrace.Mark("main");
         var opts = CommandLine.Parse(args, out var error);
@@ -24,6 +26,7 @@ public static class Program
             return ExitUsage;
         }
         if (opts.Help) { Console.WriteLine(CommandLine.Usage); return ExitOk; }
+        if (opts.Version) { Console.WriteLine($"Stickbox {AppVersion.Full}"); return ExitOk; }
 
         if (opts.DataDir is not null) DataDirectory.Override = opts.DataDir;
         if (opts.Headless) Log.ToStderr = true;
@@ -165,7 +168,7 @@ internal sealed class Window
 {
     private readonly GameHost _host;
     private readonly Options _o;
-    private readonly Fonts _fonts = new();
+    private readonly Fonts _fonts = new(Path.Combine(Stickbox.Game.GameSetup.Content.Root, Fonts.Folder));
     private SceneRenderer? _renderer;
     private Letterbox _lb;
     private bool _physicsDebug;
@@ -195,8 +198,10 @@ internal sealed class Window
         _renderer = new SceneRenderer(_fonts);
         _renderer.StartPainting();
         StartupTrace.Mark("before InitWindow");
-        Raylib.InitWindow(_o.Width, _o.Height, "Stickbox");
+        Raylib.InitWindow(_o.Width, _o.Height, $"Stickbox {AppVersion.Number}");
         StartupTrace.Mark("InitWindow");
+        AppIcon.SetOnWindow();
+        StartupTrace.Mark("window icon");
         RaylibAudio? audio = null;
         try
         {

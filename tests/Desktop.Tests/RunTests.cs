@@ -27,11 +27,28 @@ internal static class Game
     }
 
     /// <summary>Runs the built game; returns exit code and both outputs.</summary>
-    public static (int Code, string Out, string Err) Run(string? wrapper, params string[] args)
+    public static (int Code, string Out, string Err) Run(string? wrapper, params string[] args) => RunDll(Dll, wrapper, args);
+
+    /// <summary>Runs a copy of the built game in <paramref name="dir"/> whose content folder <paramref name="edit"/>
+    /// changed first, as a designer filling in a setting would.</summary>
+    public static (int Code, string Out, string Err) RunEdited(string dir, Action<string> edit, params string[] args)
+    {
+        var app = Path.Combine(dir, "app");
+        foreach (var file in Directory.GetFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(app, Path.GetRelativePath(AppContext.BaseDirectory, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        edit(Path.Combine(app, "content"));
+        return RunDll(Path.Combine(app, Path.GetFileName(Dll)), null, args);
+    }
+
+    private static (int Code, string Out, string Err) RunDll(string dll, string? wrapper, string[] args)
     {
         var psi = new ProcessStartInfo(wrapper ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (wrapper is not null) { psi.ArgumentList.Add("-a"); psi.ArgumentList.Add("-s"); psi.ArgumentList.Add("-screen 0 1280x720x24"); psi.ArgumentList.Add("dotnet"); }
-        psi.ArgumentList.Add(Dll);
+        psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
@@ -103,7 +120,8 @@ public sealed class ReplayRunTests : IDisposable
         var host = Stickbox.Game.GameSetup.NewHeadlessHost();
         host.LoadNow(scene);
         host.RunFrames(settle);
-        var o = host.ActiveScene!.FindObject(button) ?? throw new InvalidOperationException($"{scene} has no {button}");
+        // hidden ones too: a link button hides while its address is empty
+        var o = host.ActiveScene!.AllObjects.FirstOrDefault(x => x.Name == button) ?? throw new InvalidOperationException($"{scene} has no {button}");
         var p = o.Transform.Position;
         return new(p.X, p.Y);
     }
@@ -124,11 +142,17 @@ public sealed class ReplayRunTests : IDisposable
     [Fact]
     public void A_headless_replay_opens_no_browser_and_logs_the_link_it_would_open()
     {
-        var links = Stickbox.Game.GameSetup.Content.GetTemplate("Zerk_StoreLinks").GetComponent<Stickbox.Game.ZerkStoreLinks>()!;
-        Assert.StartsWith("http", links.MoreGames);
-        var (code, output, err) = Game.Run(null, "--headless", "--replay", Click("Zerk_LevelMenu", "MoreButton", 120, 200), "--data-dir", _dir);
+        // the shipped settings leave the address empty (the button hides): fill it in, as a designer would
+        const string more = "https://store.invalid/more-games";
+        var (code, output, err) = Game.RunEdited(_dir,
+            content =>
+            {
+                var links = Path.Combine(content, "templates", "zerk", "ui", "Zerk_StoreLinks.json");
+                File.WriteAllText(links, File.ReadAllText(links).Replace("\"MoreGames\": \"\"", $"\"MoreGames\": \"{more}\"", StringComparison.Ordinal));
+            },
+            "--headless", "--replay", Click("Zerk_LevelMenu", "MoreButton", 120, 200), "--data-dir", _dir);
         Assert.True(code == 0, err);
-        Assert.Contains($"would open {new Uri(links.MoreGames).AbsoluteUri} (no browser in this run)", err);
+        Assert.Contains($"would open {more} (no browser in this run)", err);
         Assert.Equal("result: undecided", LastLine(output));
     }
 

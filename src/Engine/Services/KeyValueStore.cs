@@ -104,6 +104,25 @@ public sealed class KeyValueStore
         }
     }
 
+    /// <summary>
+    /// Removes every key and leaves no copy behind: the main file is written empty and the backup deleted, so a
+    /// later damaged main file cannot bring the erased values back.
+    /// </summary>
+    public void EraseAll()
+    {
+        DeleteAll();
+        Save();
+        if (BackupPath is not { } bak) return;
+        try
+        {
+            if (File.Exists(bak)) File.Delete(bak);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"cannot remove the store backup '{bak}': {e.Message}", LogName);
+        }
+    }
+
     /// <summary>Writes now if there are unsaved changes.</summary>
     public void Save() => WriteIfNeeded(retryFailed: true);
 
@@ -437,6 +456,7 @@ public static class Store
     public static bool HasKey(string key) => KeyValueStore.Current.HasKey(key);
     public static void DeleteKey(string key) => KeyValueStore.Current.DeleteKey(key);
     public static void DeleteAll() => KeyValueStore.Current.DeleteAll();
+    public static void EraseAll() => KeyValueStore.Current.EraseAll();
     public static void Save() => KeyValueStore.Current.Save();
     public static void FlushIfDirty() => KeyValueStore.Current.FlushIfDirty();
 }

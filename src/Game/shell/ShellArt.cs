@@ -119,6 +119,41 @@ public static class ShellArt
         });
     }
 
+    /// <summary>
+    /// The game's icon at <paramref name="size"/> pixels square: a teal box holding a stickman mid-throw and his
+    /// knife. Painted from shapes at each size, so small icons stay crisp instead of being scaled down.
+    /// </summary>
+    public static SpriteRecipe Icon(int size)
+    {
+        var r = new SpriteRecipe(size, size);
+        float k = size / 256f;
+        Vector2 P(float x, float y) => new(x * k, y * k);
+        void Line(float x0, float y0, float x1, float y1, float w, Fill f) => r.Line(x0 * k, y0 * k, x1 * k, y1 * k, w * k, f);
+
+        r.SoftShadow(18 * k, 6 * k, 220 * k, 222 * k, 50 * k, 8 * k, new Color(0f, 0f, 0f, 0.28f));
+        r.RoundedRect(12 * k, 14 * k, 232 * k, 230 * k, 50 * k, Fill.Vertical(Color.FromHex("#4fe0d2"), Color.FromHex("#1c9489")));
+        // the box's lid: a lighter band along the top edge
+        r.RectOutline(12 * k, 14 * k, 232 * k, 230 * k, 50 * k, 6 * k, new Color(1f, 1f, 1f, 0.22f));
+        Line(46, 58, 210, 58, 10, new Color(0f, 0f, 0f, 0.16f));
+
+        const float w = 22f;
+        Line(106, 124, 80, 66, w, Ink);
+        Line(106, 124, 138, 66, w, Ink);
+        Line(106, 124, 112, 178, w, Ink);
+        // throwing arm swung forward, the other one back
+        Line(112, 168, 152, 146, w, Ink);
+        Line(152, 146, 178, 170, w, Ink);
+        Line(112, 168, 78, 182, w, Ink);
+        Line(78, 182, 64, 214, w, Ink);
+        r.Circle(116 * k, 206 * k, 28 * k, Ink);
+        r.RoundedRect(90 * k, 209 * k, 52 * k, 11 * k, 4 * k, Color.White);
+
+        // the knife in flight, up and to the right
+        r.Polygon(Fill.Vertical(Color.White, Color.FromHex("#c9d1da")), P(196, 190), P(236, 224), P(188, 202));
+        r.Polygon(Color.FromHex("#6b4423"), P(176, 176), P(198, 188), P(190, 202), P(170, 188));
+        return r;
+    }
+
     /// <summary>A stickman of about 200 * scale pixels, feet at (x, y), with a coloured band.</summary>
     private static void Stick(SpriteRecipe r, float x, float y, float s, Color band, bool throwing)
     {

@@ -22,7 +22,7 @@ public static class ShellSounds
     /// <summary>A crisp press: a noise tick on a short high tone.</summary>
     public static float[] MakeClick()
     {
-        var s = new float[Length(0.06f)]; var n = new Noise(71); var bp = new BandPass();
+        var s = new float[Length(0.1f)]; var n = new Noise(71); var bp = new BandPass();
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / Sr;
@@ -34,7 +34,7 @@ public static class ShellSounds
     /// <summary>Pointing at a button: a soft two-tone tick, quieter than a click but plainly there.</summary>
     public static float[] MakeHover()
     {
-        var s = new float[Length(0.055f)]; var n = new Noise(73); var bp = new BandPass();
+        var s = new float[Length(0.09f)]; var n = new Noise(73); var bp = new BandPass();
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / Sr;

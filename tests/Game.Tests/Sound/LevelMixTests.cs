@@ -6,7 +6,7 @@ namespace Stickbox.Game.Tests.Sound;
 /// <summary>The in-game mix of shipped solutions, rendered offline through the game's mixer.</summary>
 public class LevelMixTests
 {
-    // 7: a bomb stuck to an enemy thuds on every contact into the blast; 8 and 23: spike balls and crowded endings
+    // 7: a bomb stuck to an enemy and its blast; 8 and 23: spike balls thudding into ragdolls, crowded endings
     [Theory]
     [InlineData("Zerk_Level7")]
     [InlineData("Zerk_Level8")]

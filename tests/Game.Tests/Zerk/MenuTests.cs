@@ -138,23 +138,13 @@ public class MenuTests : LevelTestBase
     }
 
     [Fact]
-    public void KeyDErasesTheStoreButTheLocksOnScreenStay()
+    public void EscapeInTheLevelMenuGoesBackToTheGameChoice()
     {
         MenuBuild();
-        Store.SetInt("Zerk_Level1", 1);
-        Store.SetString(Zerk_LevelScelection.LevelLoadKey, "InfiniteMode");
         OpenMenu();
-        Assert.True(Open(2));
-
-        Host.InputSource = new ScriptedInput().KeyDown(Host.FrameCount + 1, Key.D);
-        Host.RunFrame(Dt);
-        Assert.False(Store.HasKey("Zerk_Level1"));
-        Assert.False(Store.HasKey(Zerk_LevelScelection.LevelLoadKey));
-        Assert.True(Open(2));
-
-        Host.InputSource = null;
-        OpenMenu();
-        Assert.False(Open(2));
+        Host.InputSource = new ScriptedInput().KeyDown(Host.FrameCount + 1, Key.Escape);
+        Host.RunFrames(2, Dt);
+        Assert.Equal("Modes", SceneManager.ActiveSceneName);
     }
 
     [Theory]

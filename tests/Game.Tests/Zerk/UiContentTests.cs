@@ -17,7 +17,7 @@ public class UiContentTests : LevelTestBase
     private ContentLibrary _lib = null!;
 
     /// <summary>A content folder holding only this part's files, with the level slots the lead's build list uses.</summary>
-    private void Install()
+    private void Install(string? promoA = null)
     {
         var shipped = Path.Combine(AppContext.BaseDirectory, "content");
         foreach (var f in Files)
@@ -25,6 +25,12 @@ public class UiContentTests : LevelTestBase
             var to = Path.Combine(_root, f);
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
             File.Copy(Path.Combine(shipped, f), to);
+        }
+        // a level designer filling in one address of the shipped settings
+        if (promoA is not null)
+        {
+            var links = Path.Combine(_root, "templates/zerk/ui/Zerk_StoreLinks.json");
+            File.WriteAllText(links, File.ReadAllText(links).Replace("\"PromoA\": \"\"", $"\"PromoA\": \"{promoA}\"", StringComparison.Ordinal));
         }
         var build = new List<string?> { "MainMenu", "Zerk_Level1", "Zerk_Level2" };
         while (build.Count < 57) build.Add(null);
@@ -75,8 +81,8 @@ public class UiContentTests : LevelTestBase
         var root = Ui.Owner.Name;
         Click(root + "/HUD/WeaponBar/BalloonButton");
         Assert.True(Gm.IsBaloon && Ui.selectedbaloon!.ActiveSelf && !Ui.selectedknife.ActiveSelf);
-        Click(root + "/HUD/Promos/PromoA");
-        Assert.Single(Application.OpenedUrls);
+        // the shipped settings hold no store addresses, so no link button shows
+        Assert.DoesNotContain(Ui.Owner.GetComponentsInChildren<ZerkStoreLinkButton>(includeInactive: true), b => b.Owner.ActiveInHierarchy);
 
         Click(root + "/HUD/PauseButton");
         Assert.Equal(0f, Time.TimeScale);
@@ -93,6 +99,81 @@ public class UiContentTests : LevelTestBase
         Click(root + "/WinPanel/Card/NextButton");
         Host.RunFrames(10, Dt);
         Assert.Equal("Zerk_LevelMenu", SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void AStoreLinkButtonShowsOnlyOnceItsAddressIsFilledAndSaysWhatItDoes()
+    {
+        Install(promoA: "https://store.invalid/zerk");
+        Play("Zerk_Level2", enemies: 1);
+        Host.RunFrame(Dt);
+        var shown = Ui.Owner.GetComponentsInChildren<ZerkStoreLinkButton>(includeInactive: true).Where(b => b.Owner.ActiveInHierarchy).ToList();
+        var a = Assert.Single(shown);
+        Assert.Equal("PromoA", a.Link);
+        Assert.Equal("More games", a.Caption!.Text);
+        Click(Ui.Owner.Name + "/HUD/Promos/PromoA");
+        Assert.Equal(new[] { "https://store.invalid/zerk" }, Application.OpenedUrls);
+
+        Host.LoadNow("Zerk_LevelMenu");
+        Host.RunFrame(Dt);
+        Assert.False(SceneObject.Find("MoreButton") is { ActiveInHierarchy: true });
+    }
+
+    [Fact]
+    public void DInTheLevelMenuAsksFirstAndYesErasesFileAndBackupAndLocksTheGridAtOnce()
+    {
+        Install();
+        var file = Path.Combine(_root, "data", "store.json");
+        KeyValueStore.Current = new KeyValueStore(file);
+        Store.SetInt("Zerk_Level1", 1);
+        Store.Save();
+        Store.SetInt(Zerk_Stats.ScoreKey, 40);
+        Store.Save();
+        Assert.True(File.Exists(file + ".bak"));
+
+        var input = new ScriptedInput();
+        Host.InputSource = input;
+        Host.LoadNow("Zerk_LevelMenu");
+        Host.RunFrame(Dt);
+        var card = Component.FindFirst<Zerk_MainMenu>()!.EraseUI!;
+        var level2 = SceneObject.Find("Zerk_Level2")!;
+        Assert.True(level2.GetComponent<UiButton>()!.Interactable);
+
+        // D asks; Escape is No and erases nothing
+        long f = Host.FrameCount;
+        input.KeyDown(f + 1, Key.D).KeyUp(f + 2, Key.D).KeyDown(f + 2, Key.Escape).KeyUp(f + 3, Key.Escape).KeyDown(f + 4, Key.D);
+        Host.RunFrame(Dt);
+        Assert.True(card.ActiveSelf);
+        Assert.Equal("Erase all progress?", card.Transform.Find("Card/Title")!.Owner.GetComponent<UiText>()!.Text);
+        Assert.True(UiModule.WorldInputBlocked);
+        Host.RunFrame(Dt);
+        Assert.False(card.ActiveSelf);
+        Assert.Equal("Zerk_LevelMenu", SceneManager.ActiveSceneName);
+        Assert.Equal(1, Store.GetInt("Zerk_Level1"));
+        Host.RunFrames(2, Dt);
+        Assert.True(card.ActiveSelf);
+
+        Click("Canvas/ErasePanel/Card/YesButton");
+        Assert.False(card.ActiveSelf);
+        Assert.False(File.Exists(file + ".bak"));
+        Assert.False(new KeyValueStore(file).HasKey("Zerk_Level1"));
+        // the grid and the score on screen show the erased state at once
+        Assert.False(level2.GetComponent<UiButton>()!.Interactable);
+        Assert.True(level2.Transform.Find("Lock")!.Owner.ActiveSelf);
+        Assert.Equal("0", Component.FindFirst<Zerk_Stats>()!.InfiniteScore!.Text);
+    }
+
+    [Fact]
+    public void TheShippedStoreSettingsHoldNoPlaceholderAddresses()
+    {
+        Install();
+        var links = _lib.GetTemplate("Zerk_StoreLinks").GetComponent<ZerkStoreLinks>()!;
+        foreach (var link in new[] { "PromoA", "PromoB", "PromoC", "MoreGames" })
+        {
+            var address = links.Address(link);
+            // empty (the button hides) or a real page, never a reserved placeholder domain
+            Assert.True(address.Length == 0 || !System.Text.RegularExpressions.Regex.IsMatch(address, @"//([^/]*\.)?(example\.(com|org|net)|[^/]*\.(invalid|test|example))(/|$)"), address);
+        }
     }
 
     [Fact]

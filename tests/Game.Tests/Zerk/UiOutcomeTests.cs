@@ -121,7 +121,7 @@ public class UiOutcomeTests : LevelTestBase
     }
 
     [Fact]
-    public void ALateLastDeathAfterTheLosePanelShowsTheWinPanelToo()
+    public void ALateLastDeathAfterTheLosePanelSwapsItForTheWinPanel()
     {
         StandardBuild(new Allowance(0, 0, 0));
         Play("Zerk_Level1", enemies: 1);
@@ -132,6 +132,8 @@ public class UiOutcomeTests : LevelTestBase
         Gm.BadPeopleInScene = 0;
         Seconds(2f);
         Assert.True(WinShown);
+        // a won level shows only the win card
+        Assert.False(LoseShown);
         Assert.True(Gm.gamewin);
         Assert.Equal(1, Store.GetInt("Zerk_Level1"));
         Assert.Equal(1, Store.GetInt(Zerk_InGameUI.FailKey));

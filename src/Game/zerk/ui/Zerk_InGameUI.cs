@@ -171,6 +171,8 @@ public class Zerk_InGameUI : Component
     public void Active()
     {
         if (IsShown(GameWonUi)) return;
+        // a late kill after the lose card: the level is won, and only the win card stays
+        Show(GameOverUi, false);
         Show(GameWonUi, true);
         if (gameManager is { } gm) gm.gamewin = true;
     }

@@ -12,14 +12,27 @@ public class Zerk_LevelUnlock : Component
     public Color LockedColor = Color.FromHex("#c3c8d0");
     public Color LockedLabelOutline = Color.FromHex("#9aa1ab");
 
-    public override void Start()
+    private Color _openColor;
+    private Color[]? _openOutlines;
+
+    public override void Start() => Refresh();
+
+    /// <summary>Reads the store again and locks or unlocks the button (after progress was erased, for one).</summary>
+    public void Refresh()
     {
         if (PreviousLevel is null) return;
+        var image = GetComponent<UiImage>();
+        var labels = GetComponentsInChildren<UiText>();
+        if (_openOutlines is null)
+        {
+            _openColor = image?.Color ?? Color.White;
+            _openOutlines = labels.Select(l => l.OutlineColor).ToArray();
+        }
         bool open = Store.GetInt(PreviousLevel.Name) == 1;
         if (GetComponent<UiButton>() is { } button) button.Interactable = open;
         if (lockImage is not null) lockImage.SetActive(!open);
-        if (open) return;
-        if (GetComponent<UiImage>() is { } image) image.Color = LockedColor;
-        foreach (var label in GetComponentsInChildren<UiText>()) label.OutlineColor = LockedLabelOutline;
+        if (image is not null) image.Color = open ? _openColor : LockedColor;
+        for (int i = 0; i < labels.Count && i < _openOutlines.Length; i++)
+            labels[i].OutlineColor = open ? _openOutlines[i] : LockedLabelOutline;
     }
 }

@@ -2,7 +2,10 @@ namespace Stickbox.Game;
 
 using Stickbox.Engine;
 
-/// <summary>The Zerk level menu: panels, entrance tweens, exit confirmation, links and the erase-all key D.</summary>
+/// <summary>
+/// The Zerk level menu: panels, entrance tweens, exit confirmation, links, and the erase-all key D, which asks
+/// first. Escape answers No on an open question and otherwise goes back to the game choice.
+/// </summary>
 public class Zerk_MainMenu : Component
 {
     public SceneObject? MenuUi;
@@ -13,10 +16,13 @@ public class Zerk_MainMenu : Component
     public SceneObject? Title;
     /// <summary>The store-links template; <see cref="MoreButton"/> opens its more-games page.</summary>
     public SceneObject? StoreLinks;
+    /// <summary>The "Erase all progress?" card that D opens.</summary>
+    public SceneObject? EraseUI;
 
     public override void Awake()
     {
         Show(ExitUI, false);
+        Show(EraseUI, false);
         Show(Loading, false);
         Show(LevelSelectionUi, true);
         if (MenuPlayButton is not null)
@@ -27,9 +33,30 @@ public class Zerk_MainMenu : Component
 
     public override void Update()
     {
-        // the locks on screen keep their state until the menu is visited again
-        if (Input.GetKeyDown(Key.D)) Store.DeleteAll();
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            if (IsShown(EraseUI)) EraseNo();
+            else if (IsShown(ExitUI)) ExitNo();
+            else if (!IsShown(Loading)) LevelBackButton();
+            return;
+        }
+        if (Input.GetKeyDown(Key.D) && !IsShown(ExitUI) && !IsShown(Loading))
+        {
+            // without its card (a menu authored without one) D cannot ask, so it does nothing
+            if (EraseUI is not null) Show(EraseUI, true);
+        }
     }
+
+    /// <summary>Erases every stored key, the backup file too, and locks the grid again at once.</summary>
+    public void EraseYes()
+    {
+        Store.EraseAll();
+        Show(EraseUI, false);
+        foreach (var unlock in FindAll<Zerk_LevelUnlock>()) unlock.Refresh();
+        foreach (var stats in FindAll<Zerk_Stats>()) stats.Refresh();
+    }
+
+    public void EraseNo() => Show(EraseUI, false);
 
     public void PlayButton() { }
     public void ShopButton() => Show(MenuUi, false);
@@ -54,4 +81,5 @@ public class Zerk_MainMenu : Component
     public void Modes() => SceneManager.LoadScene(ZerkScenes.Modes);
 
     private static void Show(SceneObject? o, bool on) { if (o is not null) o.SetActive(on); }
+    private static bool IsShown(SceneObject? o) => o is not null && o.ActiveSelf;
 }

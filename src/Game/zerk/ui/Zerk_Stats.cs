@@ -9,7 +9,9 @@ public class Zerk_Stats : Component
     public const string ScoreKey = "inf_Score";
     public UiText? InfiniteScore;
 
-    public override void Start()
+    public override void Start() => Refresh();
+
+    public void Refresh()
     {
         if (InfiniteScore is not null)
             InfiniteScore.Text = Store.GetInt(ScoreKey).ToString(CultureInfo.InvariantCulture);

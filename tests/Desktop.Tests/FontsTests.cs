@@ -1,0 +1,41 @@
+namespace Stickbox.Desktop.Tests;
+
+public sealed class FontsTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "stickbox-fonts-" + Guid.NewGuid().ToString("N"));
+
+    public FontsTests() { Directory.CreateDirectory(_dir); }
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    [Theory]
+    // shipped files present, what the system would find, expected regular and bold (file names; "-" none)
+    [InlineData("both", "Sys.ttf", "SysBold.ttf", Fonts.ShippedRegular, Fonts.ShippedBold)]
+    [InlineData("regular", "Sys.ttf", "SysBold.ttf", Fonts.ShippedRegular, Fonts.ShippedRegular)]
+    [InlineData("bold", "Sys.ttf", "SysBold.ttf", "Sys.ttf", "SysBold.ttf")]
+    [InlineData("none", "Sys.ttf", "-", "Sys.ttf", "Sys.ttf")]
+    [InlineData("none", "-", "-", "-", "-")]
+    public void Shipped_font_comes_first_then_the_system(string shipped, string sys, string sysBold, string regular, string bold)
+    {
+        if (shipped is "both" or "regular") File.WriteAllText(Path.Combine(_dir, Fonts.ShippedRegular), "");
+        if (shipped is "both" or "bold") File.WriteAllText(Path.Combine(_dir, Fonts.ShippedBold), "");
+        string? Sys(bool b) => (b ? sysBold : sys) is "-" ? null : (b ? sysBold : sys);
+
+        var (r, bo) = Fonts.Choose(_dir, Sys);
+
+        Assert.Equal(regular, r is null ? "-" : Path.GetFileName(r));
+        Assert.Equal(bold, bo is null ? "-" : Path.GetFileName(bo));
+    }
+
+    [Fact]
+    public void Build_output_ships_the_font_pair_with_its_licence()
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "content", Fonts.Folder);
+        foreach (var f in new[] { Fonts.ShippedRegular, Fonts.ShippedBold })
+        {
+            var bytes = File.ReadAllBytes(Path.Combine(dir, f));
+            // a TrueType file starts with the sfnt version 1.0
+            Assert.Equal(new byte[] { 0, 1, 0, 0 }, bytes[..4]);
+        }
+        Assert.Contains("Bitstream Vera", File.ReadAllText(Path.Combine(dir, "LICENSE.txt")));
+    }
+}

@@ -28,6 +28,8 @@ public sealed class VellModule : IGameModule
     public void ResetStatics()
     {
         Vell_GameEvents.Reset();
+        Vell_InputController.Reset();
+        Vell_ButtonScript.Reset();
     }
 
     public InputRecording Perturb(InputRecording solution, int seed) => VellPerturbation.Perturb(solution, seed);

@@ -22,6 +22,7 @@ public sealed class VellModule : IGameModule
     public void RegisterArt()
     {
         VellArt.Register();
+        VellWorldArt.Register();
     }
 
     /// <summary>The outcome events and the statics of the aiming input outlive scenes: a fresh run starts without them.</summary>
@@ -30,6 +31,8 @@ public sealed class VellModule : IGameModule
         Vell_GameEvents.Reset();
         Vell_InputController.Reset();
         Vell_ButtonScript.Reset();
+        Vell_WoodScript.wood_ref = null;
+        SteelDropScript.steelDrop_ref = null;
     }
 
     public InputRecording Perturb(InputRecording solution, int seed) => VellPerturbation.Perturb(solution, seed);

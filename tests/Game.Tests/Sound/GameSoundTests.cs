@@ -6,7 +6,7 @@ namespace Stickbox.Game.Tests.Sound;
 /// <summary>The games' clips one by one: clean, and shaped after what they stand for.</summary>
 public class GameSoundTests
 {
-    private static readonly string[] All = ZerkSounds.Names.Concat(ShellSounds.Names).ToArray();
+    private static readonly string[] All = ZerkSounds.Names.Concat(VellSounds.Names).Concat(ShellSounds.Names).ToArray();
 
     private static ClipReport Report(string name)
     {
@@ -39,7 +39,7 @@ public class GameSoundTests
     {
         // the balloon bursts: a bright noise crack, not a low bloop
         { ZerkSounds.Pop, "above_2khz", 0.25f, 1f },
-        // a blade into wood or a wall thunks; on steel or stone it rings
+        // a blade into wood or a wall thunks; on steel or stone it rings, as a shot on steel does
         { ZerkSounds.KnifeHit, "above_2khz", 0f, 0.08f },
         { ZerkSounds.KnifeRing, "above_2khz", 0.15f, 1f },
         { ZerkSounds.KnifeRing, "seconds", 0.4f, 3f },
@@ -48,6 +48,10 @@ public class GameSoundTests
         { ZerkSounds.Explosion, "above_250hz", 0.25f, 1f },
         { ZerkSounds.WoodCrack, "above_250hz", 0.25f, 1f },
         { ZerkSounds.KnifeHit, "above_250hz", 0.2f, 1f },
+        { VellSounds.Explosion, "above_250hz", 0.25f, 1f },
+        { VellSounds.GroundHit, "above_250hz", 0.25f, 1f },
+        { VellSounds.EnemyHit, "above_250hz", 0.25f, 1f },
+        { VellSounds.MetalHit, "above_2khz", 0.1f, 1f },
         // hits start at once
         { ZerkSounds.Pop, "attack_ms", 0f, 1.5f },
         { ZerkSounds.Thud, "attack_ms", 0f, 1.5f },
@@ -55,6 +59,11 @@ public class GameSoundTests
         { ZerkSounds.KnifeRing, "attack_ms", 0f, 1.5f },
         { ZerkSounds.WoodCrack, "attack_ms", 0f, 1.5f },
         { ZerkSounds.Explosion, "attack_ms", 0f, 1.5f },
+        { VellSounds.EnemyHit, "attack_ms", 0f, 1.5f },
+        { VellSounds.MetalHit, "attack_ms", 0f, 1.5f },
+        { VellSounds.GroundHit, "attack_ms", 0f, 1.5f },
+        { VellSounds.WoodBreak, "attack_ms", 0f, 1.5f },
+        { VellSounds.Explosion, "attack_ms", 0f, 1.5f },
         { ShellSounds.Click, "attack_ms", 0f, 1.5f },
     };
 

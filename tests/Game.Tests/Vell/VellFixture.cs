@@ -77,6 +77,9 @@ public sealed class VellFixture : IDisposable
     // ---- running --------------------------------------------------------------------------------
 
     public void Frames(int n) => Host.RunFrames(n, Dt);
+    /// <summary>How many diagnostic lines carried exactly <paramref name="marker"/> after their time, level and object.</summary>
+    public int Logged(string marker) => InfoLines.Count(l => l.EndsWith(" " + marker, StringComparison.Ordinal));
+
     public void Seconds(float s) => Frames((int)MathF.Round(s * FramesPerSecond));
 
     public bool RunUntil(Func<bool> done, float maxSeconds = 5f)

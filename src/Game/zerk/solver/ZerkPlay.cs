@@ -1,8 +1,7 @@
 using System.Numerics;
 using Stickbox.Engine;
-using Stickbox.Game;
 
-namespace Stickbox.Tools;
+namespace Stickbox.Game;
 
 /// <summary>
 /// One throw of a plan: the weapon, the aim angle (degrees), the power (0.2 to 1), the frames to wait after it
@@ -32,8 +31,11 @@ public static class ZerkPlay
 
     /// <summary>Runs the plan; with <paramref name="finish"/> keeps going until the outcome is decided (or a limit).</summary>
     public static Result Run(string scene, IReadOnlyList<Throw> plan, bool finish, int seed = 1)
+        => Run(NewHost(), scene, plan, finish, seed);
+
+    /// <summary>As above, in a host of the caller's (a worker thread's own).</summary>
+    public static Result Run(GameHost host, string scene, IReadOnlyList<Throw> plan, bool finish, int seed = 1)
     {
-        var host = NewHost();
         Rng.Seed(seed);
         host.LoadNow(scene);
         var script = BuildScript(host, plan, out long end);

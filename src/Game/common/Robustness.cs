@@ -1,7 +1,6 @@
 using Stickbox.Engine;
-using Stickbox.Game;
 
-namespace Stickbox.Tools;
+namespace Stickbox.Game;
 
 /// <summary>How many of a solution's seeded perturbations still win, run on every core.</summary>
 public static class Robustness

@@ -1,0 +1,31 @@
+namespace Stickbox.Game;
+
+using System.Numerics;
+using Stickbox.Engine;
+
+/// <summary>What both portals do: swallow shots, and fire a fresh shot out of an exit point.</summary>
+public static class VellPortalFiring
+{
+    /// <summary>Impulse given to a shot leaving a portal, in newton seconds.</summary>
+    public const float ExitImpulse = 150f;
+
+    /// <summary>Clones <paramref name="shot"/> at <paramref name="exit"/> with the portal's rotation and sends it along the exit's right.</summary>
+    public static SceneObject? Fire(Component portal, SceneObject? shot, Transform? exit)
+    {
+        if (shot is null || exit is null) return null;
+        var clone = Component.Instantiate(shot, exit.Position, portal.Transform.Rotation);
+        var dir = exit.Right.XY();
+        if (dir.LengthSquared() > 0f) dir = Vector2.Normalize(dir);
+        clone.GetComponent<Rigidbody2D>()?.AddForce(dir * ExitImpulse, ForceMode2D.Impulse);
+        return clone;
+    }
+
+    /// <summary>A shot entering: destroyed; true when the partner is set and active (it fires), false when this portal fires.</summary>
+    public static bool Swallow(Collider other, SceneObject? partner, out bool entered)
+    {
+        entered = other.Owner.Name.Has("Laser");
+        if (!entered) return false;
+        Component.Destroy(other.Owner);
+        return partner is not null && !partner.IsDestroyed && partner.ActiveSelf;
+    }
+}

@@ -29,6 +29,9 @@ internal static class Game
     /// <summary>Runs the built game; returns exit code and both outputs.</summary>
     public static (int Code, string Out, string Err) Run(string? wrapper, params string[] args) => RunDll(Dll, wrapper, args);
 
+    /// <summary>Runs the built game with extra environment variables.</summary>
+    public static (int Code, string Out, string Err) RunWith(IDictionary<string, string> env, string? wrapper, params string[] args) => RunDll(Dll, wrapper, args, env);
+
     /// <summary>Runs a copy of the built game in <paramref name="dir"/> whose content folder <paramref name="edit"/>
     /// changed first, as a designer filling in a setting would.</summary>
     public static (int Code, string Out, string Err) RunEdited(string dir, Action<string> edit, params string[] args)
@@ -44,9 +47,10 @@ internal static class Game
         return RunDll(Path.Combine(app, Path.GetFileName(Dll)), null, args);
     }
 
-    private static (int Code, string Out, string Err) RunDll(string dll, string? wrapper, string[] args)
+    private static (int Code, string Out, string Err) RunDll(string dll, string? wrapper, string[] args, IDictionary<string, string>? env = null)
     {
         var psi = new ProcessStartInfo(wrapper ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (env is not null) foreach (var (k, v) in env) psi.Environment[k] = v;
         if (wrapper is not null) { psi.ArgumentList.Add("-a"); psi.ArgumentList.Add("-s"); psi.ArgumentList.Add("-screen 0 1280x720x24"); psi.ArgumentList.Add("dotnet"); }
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -88,6 +92,35 @@ public sealed class RunTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains("--frames", err);
         Assert.Contains("Usage", err);
+    }
+
+    [Fact]
+    public void Version_prints_the_executables_version_and_quits()
+    {
+        var (code, output, err) = Game.Run(null, "--version");
+        Assert.True(code == 0, err);
+        var v = typeof(CommandLine).Assembly.GetName().Version!;
+        Assert.StartsWith($"Stickbox {v.Major}.{v.Minor}.{v.Build}", output);
+    }
+
+    [Theory]
+    [InlineData("0.9.0+1a2b3c4d5e6f", "0.9.0", "1a2b3c4")]
+    [InlineData("0.9.0+1a2", "0.9.0", "1a2")]
+    [InlineData("0.9.0+", "0.9.0", null)]
+    [InlineData("1.2.3-beta", "1.2.3-beta", null)]
+    public void Informational_version_splits_into_number_and_short_commit(string informational, string number, string? commit)
+        => Assert.Equal((number, commit), AppVersion.Split(informational));
+
+    [XvfbFact]
+    public void A_start_without_a_sound_device_says_so_in_one_line()
+    {
+        var (code, _, err) = Game.Run(Game.Which("xvfb-run"), "--frames", "3", "--data-dir", _dir);
+        Assert.True(code == 0, err);
+        // the audio libraries' own chatter stays out of the player's terminal, device or not
+        Assert.DoesNotContain("ALSA lib", err, StringComparison.Ordinal);
+        Assert.DoesNotContain("AUDIO:", err, StringComparison.Ordinal);
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(lines.Count(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase)) <= 1, err);
     }
 
     [XvfbFact]

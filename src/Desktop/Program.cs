@@ -90,6 +90,7 @@ public static class Program
         finally
         {
             KeyValueStore.Current.Save();
+            if (FrameTimings.Enabled) FrameTimings.WritePeakMemory();
         }
     }
 
@@ -144,24 +145,49 @@ public static class Program
     {
         if (o.Screenshot is not null) Log.Warn("--screenshot needs a window; headless runs draw nothing", "Stickbox");
         AudioSystem.Backend = NullAudioBackend.Instance;
-        host.LoadNow(o.Scene);
+        FrameTimings.Load(host, o.Scene);
         for (long f = 0; o.Frames is not { } n || f < n; f++)
         {
+            long t0 = Stopwatch.GetTimestamp();
             host.RunFrame(1f / 60f);
-            if (FrameTimings.Enabled) FrameTimings.Write(f + 1, 0, 0);
+            if (FrameTimings.Enabled) { long t = Stopwatch.GetTimestamp() - t0; FrameTimings.Write(f + 1, t, 0, 0, t); }
             if (Application.QuitRequested) break;
         }
         return ExitOk;
     }
 }
 
-/// <summary>STICKBOX_FRAME_TIMINGS=1 prints each frame's draw and present times to stderr, for the benchmarks.</summary>
+/// <summary>
+/// STICKBOX_FRAME_TIMINGS=1 prints, for the benchmarks, each frame's engine, draw, present and frame-to-frame times
+/// in ms and the processor time used so far to stderr, the first scene's load time, and the process's peak working set at exit.
+/// STICKBOX_UNCAPPED=1 drops the frame cap and vertical sync, so frame times show the work, not the wait.
+/// </summary>
 internal static class FrameTimings
 {
     public static readonly bool Enabled = Environment.GetEnvironmentVariable("STICKBOX_FRAME_TIMINGS") == "1";
+    public static readonly bool Uncapped = Environment.GetEnvironmentVariable("STICKBOX_UNCAPPED") == "1";
 
-    public static void Write(long frame, long drawTicks, long presentTicks)
-        => Console.Error.WriteLine(FormattableString.Invariant($"stickbox-frame {frame} {drawTicks * 1000.0 / Stopwatch.Frequency:0.0000} {presentTicks * 1000.0 / Stopwatch.Frequency:0.0000}"));
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>One frame's line; the last field is the process's processor time so far (all threads, the driver's too).</summary>
+    public static void Write(long frame, long engineTicks, long drawTicks, long presentTicks, long intervalTicks)
+        => Console.Error.WriteLine(FormattableString.Invariant(
+            $"stickbox-frame {frame} {Ms(engineTicks):0.0000} {Ms(drawTicks):0.0000} {Ms(presentTicks):0.0000} {Ms(intervalTicks):0.0000} {Environment.CpuUsage.TotalTime.TotalMilliseconds:0.0}"));
+
+    /// <summary>Loads the scene, timing it when timings are on.</summary>
+    public static void Load(GameHost host, string scene)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        host.LoadNow(scene);
+        if (Enabled) Console.Error.WriteLine(FormattableString.Invariant($"stickbox-load {scene} {Ms(Stopwatch.GetTimestamp() - t0):0.000}"));
+    }
+
+    public static void WritePeakMemory()
+    {
+        using var p = Process.GetCurrentProcess();
+        p.Refresh();
+        Console.Error.WriteLine(FormattableString.Invariant($"stickbox-peak-working-set {p.PeakWorkingSet64 / (1024.0 * 1024.0):0.0}"));
+    }
 }
 
 /// <summary>The game window: the engine frame once per displayed frame, drawn into the virtual target and letterboxed.</summary>
@@ -193,10 +219,10 @@ internal sealed class Window
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // no multisampling: only the letterboxed target is drawn to the window, as one pixel-aligned quad,
         // so it changes no pixel and costs the GL context set-up
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(FrameTimings.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         // CPU work that needs no window runs while the window and GL context come up
         _fonts.Start();
-        _renderer = new SceneRenderer(_fonts);
+        _renderer = new SceneRenderer(_fonts, PaintHeight());
         _renderer.StartPainting();
         StartupTrace.Mark("before InitWindow");
         // the title at creation is the X11 window class, which the desktop entry's StartupWMClass names: no version in it
@@ -212,7 +238,7 @@ internal sealed class Window
             // Escape belongs to the game (pause, back), not to closing the window
             Raylib.SetExitKey(KeyboardKey.Null);
             int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Raylib.SetTargetFPS(hz > 0 ? hz : 60);
+            Raylib.SetTargetFPS(FrameTimings.Uncapped ? 0 : hz > 0 ? hz : 60);
 
             if (_o.Fullscreen) GameSettings.Fullscreen = true;
             ApplyFullscreen();
@@ -242,22 +268,33 @@ internal sealed class Window
                 _renderer.DrawFrame(_host.ActiveScene);
                 drawTicks = Stopwatch.GetTimestamp() - t0;
             };
-            _host.LoadNow(_o.Scene);
+            FrameTimings.Load(_host, _o.Scene);
             StartupTrace.Mark("first scene");
             if (Input is ScriptedInput script) script.FrameOffset = _host.FrameCount;
 
-            long frames = 0;
+            long frames = 0, lastShown = Stopwatch.GetTimestamp();
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
             {
                 _lb = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 WindowKeys();
+                _renderer.Letterbox = _lb;
+                // the scene is drawn inside the engine frame, straight into the window
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(RColor.Black);
+                long f0 = Stopwatch.GetTimestamp();
                 _host.RunFrame(FixedDelta ?? Raylib.GetFrameTime());
+                long engineTicks = Stopwatch.GetTimestamp() - f0 - drawTicks;
                 AudioSystem.Backend.Update();
                 frames++;
                 bool last = (_o.Frames is { } n && frames >= n) || StopWhen?.Invoke() == true;
                 long p0 = Stopwatch.GetTimestamp();
                 Present(last ? _o.Screenshot : null);
-                if (FrameTimings.Enabled) FrameTimings.Write(frames, drawTicks, Stopwatch.GetTimestamp() - p0);
+                if (FrameTimings.Enabled)
+                {
+                    long now = Stopwatch.GetTimestamp();
+                    FrameTimings.Write(frames, engineTicks, drawTicks, now - p0, now - lastShown);
+                    lastShown = now;
+                }
                 if (frames == 1) StartupTrace.Mark("first frame");
                 // after the frame is shown, so it never waits for sprites it does not draw
                 _renderer.UploadPainted(UploadBudgetMs);
@@ -294,22 +331,16 @@ internal sealed class Window
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != GameSettings.Fullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
-    private void Present(string? screenshot)
+    /// <summary>The screen height sprites are painted for: the window's, or the monitor's when starting full screen.</summary>
+    private int PaintHeight()
     {
-        var target = _renderer!.Target;
-        var size = _lb.ContentSize;
-        // far below the target's size, mipmaps keep the picture from shimmering
-        bool mips = _lb.Scale < 0.6f;
-        if (mips)
-        {
-            Raylib.GenTextureMipmaps(ref target.Texture);
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Trilinear);
-        }
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(RColor.Black);
-        var src = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
-        var dst = new Rectangle(MathF.Round(_lb.OffsetX), MathF.Round(_lb.OffsetY), MathF.Round(size.X), MathF.Round(size.Y));
-        Raylib.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0f, RColor.White);
+        // the monitor is not known before the window opens: assume a large one
+        if (_o.Fullscreen || GameSettings.Fullscreen) return 2160;
+        return (int)Math.Ceiling(Letterbox.Fit(_o.Width, _o.Height).ContentSize.Y);
+    }
+
+    private static void Present(string? screenshot)
+    {
         if (screenshot is not null) SaveScreenshot(screenshot);
         Raylib.EndDrawing();
     }

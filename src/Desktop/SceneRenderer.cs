@@ -7,22 +7,38 @@ using Transform = Stickbox.Engine.Transform;
 
 namespace Stickbox.Desktop;
 
-/// <summary>Draws the active scene into the virtual 1920×1080 target: background, world renderers in order, then canvases.</summary>
+/// <summary>
+/// Draws the active scene straight into the window's letterboxed area, scaled from the virtual 1920×1080 screen:
+/// background, world renderers in order, then canvases. Nothing is drawn at a size the window does not show.
+/// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    /// <summary>Recipes are painted at this multiple of their pixel size, then mipmapped.</summary>
-    private const int RecipeScale = 2;
-
     private readonly Dictionary<Sprite, (Texture2D Tex, int Revision)> _textures = new();
     private readonly Fonts _fonts;
+    private readonly int _paintScale;
     private Texture2D _missing;
     private SpritePainter? _painter;
-    public RenderTexture2D Target;
     private Camera? _cam;
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<SceneObject> _uiOrder = new();
+    private readonly BackdropCache _backdrop = new();
+    private int _textureGeneration;
     private Vector2 _camCentre;
     private float _ppu = 108f;
 
-    public SceneRenderer(Fonts fonts) { _fonts = fonts; }
+    /// <param name="screenHeight">Pixel height the window will show the virtual screen at: sprites are painted for it.</param>
+    public SceneRenderer(Fonts fonts, int screenHeight)
+    {
+        _fonts = fonts;
+        _paintScale = PaintScaleFor(screenHeight);
+    }
+
+    /// <summary>Sprites are painted at their pixel size up to a 1080-line screen and at twice it above (then mipmapped).</summary>
+    public static int PaintScaleFor(int screenHeight) => screenHeight > Stickbox.Engine.Screen.Height ? 2 : 1;
+
+    /// <summary>Where the virtual screen goes in the window; set before each frame.</summary>
+    public Letterbox Letterbox { get; set; } = Letterbox.Fit(Stickbox.Engine.Screen.Width, Stickbox.Engine.Screen.Height);
 
     /// <summary>Starts painting every sprite known now in the background; needs no window, so it can run before one opens.</summary>
     public void StartPainting()
@@ -32,8 +48,6 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Init()
     {
-        Target = Raylib.LoadRenderTexture(Stickbox.Engine.Screen.Width, Stickbox.Engine.Screen.Height);
-        Raylib.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
         Draw2D.White = Rlgl.GetTextureIdDefault();
         Draw2D.Disc = Upload(new SpriteRecipe(256, 256).Circle(128, 128, 128, EColor.White), 1, false);
         Draw2D.SoftDisc = Upload(new SpriteRecipe(128, 128).Glow(64, 64, 32, 64, EColor.White), 1, false);
@@ -56,9 +70,9 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private static int ScaleOf(SpriteRecipe r)
+    private int ScaleOf(SpriteRecipe r)
     {
-        int scale = RecipeScale;
+        int scale = _paintScale;
         while (scale > 1 && Math.Max(r.Width, r.Height) * scale > 4096) scale--;
         return scale;
     }
@@ -98,16 +112,25 @@ internal sealed class SceneRenderer : IDisposable
         var tex = p.Mips is { } mips ? Upload(mips, p.Width, p.Height, p.MipLevels, p.Tiled)
             : Upload(MipChain.Build(p.Pixels, p.Width, p.Height, out int levels), p.Width, p.Height, levels, p.Tiled);
         _textures[p.Sprite] = (tex, p.Revision);
+        // a new texture may get a freed one's id: the backdrop must not mistake it for the old picture
+        _textureGeneration++;
         return tex;
     }
 
     // ---- frame ---------------------------------------------------------------------------
 
+    /// <summary>The letterboxed area in window pixels, rounded so the picture sits on whole pixels.</summary>
+    public (int X, int Y, int W, int H) ContentRect()
+    {
+        var lb = Letterbox;
+        return ((int)MathF.Round(lb.OffsetX), (int)MathF.Round(lb.OffsetY),
+            Math.Max(1, (int)MathF.Round(lb.ContentSize.X)), Math.Max(1, (int)MathF.Round(lb.ContentSize.Y)));
+    }
+
+    /// <summary>Draws the scene between the window's BeginDrawing and EndDrawing.</summary>
     public void DrawFrame(Scene? scene)
     {
-        Raylib.BeginTextureMode(Target);
-        Rlgl.DisableBackfaceCulling();
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var (x, y, w, h) = ContentRect();
         _cam = Camera.Main;
         if (_cam is not null)
         {
@@ -115,38 +138,101 @@ internal sealed class SceneRenderer : IDisposable
             _ppu = _cam.PixelsPerUnit;
         }
         else { _camCentre = Vector2.Zero; _ppu = Stickbox.Engine.Screen.Height / 10f; }
+        if (scene is not null) Renderer.CollectSorted(scene, _renderers);
+        else _renderers.Clear();
+        // the backdrop is redrawn off screen, when it changed, before the window's own transform is set
+        int behind = PrepareBackdrop(w, h);
 
-        DrawBackground();
+        Raylib.BeginScissorMode(x, y, w, h);
+        Rlgl.PushMatrix();
+        // virtual pixels (y down) to window pixels: the letterbox scale and offset
+        Rlgl.Translatef(x, y, 0f);
+        Rlgl.Scalef(w / (float)Stickbox.Engine.Screen.Width, h / (float)Stickbox.Engine.Screen.Height, 1f);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _backdrop.Draw();
+
         if (scene is not null)
         {
-            foreach (var r in Renderer.CollectSorted(scene))
+            for (int i = behind; i < _renderers.Count; i++)
             {
+                var r = _renderers[i];
                 try { DrawRenderer(r); }
                 catch (Exception ex) { Log.Exception(ex, r.Owner.Name, r.GetType().Name); r.Enabled = false; }
             }
             ExtraWorld?.Invoke(this);
-            foreach (var canvas in Canvas.CollectSorted(scene))
-                foreach (var o in canvas.DrawOrder())
+            Canvas.CollectSorted(scene, _canvases);
+            foreach (var canvas in _canvases)
+            {
+                canvas.DrawOrder(_uiOrder);
+                foreach (var o in _uiOrder)
                 {
                     try { DrawUi(o); }
                     catch (Exception ex) { Log.Exception(ex, o.Name, "UI"); }
                 }
+            }
         }
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+        Rlgl.PopMatrix();
+        Raylib.EndScissorMode();
     }
 
     /// <summary>Drawn after the world and before the UI (debug views).</summary>
     public Action<SceneRenderer>? ExtraWorld;
 
-    private void DrawBackground()
+    /// <summary>
+    /// The sky gradient and the sprites drawn behind everything (negative sorting order, at the start of the draw
+    /// order) are drawn into a window-sized texture only when one of them changed; other frames copy it in one
+    /// unblended pass. Under a software driver that saves a full-screen blended, filtered layer or two per frame.
+    /// Returns how many renderers the backdrop holds.
+    /// </summary>
+    private int PrepareBackdrop(int w, int h)
     {
         var bottom = _cam?.BackgroundColor ?? new EColor(0.1f, 0.1f, 0.12f);
         var top = _cam?.BackgroundTopColor ?? bottom;
-        float w = Stickbox.Engine.Screen.Width, h = Stickbox.Engine.Screen.Height;
         var cb = Draw2D.Premul(bottom.WithAlpha(1f)); var ct = Draw2D.Premul(top.WithAlpha(1f));
-        Raylib.ClearBackground(cb);
-        if (top != bottom) Draw2D.GradientQuad(new(0, 0), new(0, h), new(w, h), new(w, 0), ct, cb, cb, ct);
+        var key = _backdrop.BeginKey();
+        key.Add(cb.R | cb.G << 8 | cb.B << 16); key.Add(ct.R | ct.G << 8 | ct.B << 16);
+        int generationAt = key.Count;
+        key.Add(0);
+        int behind = 0;
+        while (behind < _renderers.Count && _renderers[behind] is SpriteRenderer s && s.SortingOrder < 0 && SpriteQuadOf(s, out var q))
+        {
+            q.AddTo(key);
+            _quads.Add(q);
+            behind++;
+        }
+        // textures of the backdrop's sprites are looked up (and maybe uploaded) above
+        key[generationAt] = _textureGeneration;
+        if (_backdrop.Changed(w, h))
+        {
+            _backdrop.BeginRender(w, h);
+            float vw = Stickbox.Engine.Screen.Width, vh = Stickbox.Engine.Screen.Height;
+            Rlgl.DisableBackfaceCulling();
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Raylib.ClearBackground(cb);
+            if (ct.R != cb.R || ct.G != cb.G || ct.B != cb.B) Draw2D.GradientQuad(new(0, 0), new(0, vh), new(vw, vh), new(vw, 0), ct, cb, cb, ct);
+            foreach (var q in _quads) q.Draw();
+            Raylib.EndBlendMode();
+            _backdrop.EndRender();
+        }
+        _quads.Clear();
+        return behind;
+    }
+
+    private readonly List<SpriteQuad> _quads = new();
+
+    /// <summary>A sprite as one textured quad in target pixels.</summary>
+    private readonly record struct SpriteQuad(uint Tex, RColor Tint, Vector2 P0, Vector2 P1, Vector2 P2, Vector2 P3, float U0, float U1, float Vb, float Vt)
+    {
+        public void Draw() => Draw2D.Quad(Tex, Tint, P0, P1, P2, P3, new(U0, Vt), new(U0, Vb), new(U1, Vb), new(U1, Vt));
+
+        public void AddTo(List<int> key)
+        {
+            key.Add((int)Tex); key.Add(Tint.R | Tint.G << 8 | Tint.B << 16 | Tint.A << 24);
+            foreach (var f in (ReadOnlySpan<float>)[P0.X, P0.Y, P1.X, P1.Y, P2.X, P2.Y, P3.X, P3.Y, U0, U1, Vb, Vt])
+                key.Add(BitConverter.SingleToInt32Bits(f));
+        }
     }
 
     /// <summary>World metres to target pixels (y down).</summary>
@@ -177,7 +263,14 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawSprite(SpriteRenderer s)
     {
-        if (s.Sprite is null || s.Color.A <= 0f) return;
+        if (SpriteQuadOf(s, out var q)) q.Draw();
+    }
+
+    /// <summary>The sprite's quad this frame; false when it draws nothing.</summary>
+    private bool SpriteQuadOf(SpriteRenderer s, out SpriteQuad quad)
+    {
+        quad = default;
+        if (s.Sprite is null || s.Color.A <= 0f) return false;
         var tex = TextureOf(s.Sprite);
         Span<Vector3> c = stackalloc Vector3[4];
         s.WorldCorners(c);
@@ -192,9 +285,8 @@ internal sealed class SceneRenderer : IDisposable
         if (s.EffectiveFlipX) (u0, u1) = (u1, u0);
         if (s.FlipY) (vb, vt) = (vt, vb);
         // corners: bottom-left, bottom-right, top-right, top-left → quad order top-left, bottom-left, bottom-right, top-right
-        Draw2D.Quad(tex.Id, Draw2D.Premul(tint),
-            WorldToTarget(c[3]), WorldToTarget(c[0]), WorldToTarget(c[1]), WorldToTarget(c[2]),
-            new(u0, vt), new(u0, vb), new(u1, vb), new(u1, vt));
+        quad = new SpriteQuad(tex.Id, Draw2D.Premul(tint), WorldToTarget(c[3]), WorldToTarget(c[0]), WorldToTarget(c[1]), WorldToTarget(c[2]), u0, u1, vb, vt);
+        return true;
     }
 
     private void DrawLine(LineRenderer l)
@@ -393,6 +485,6 @@ internal sealed class SceneRenderer : IDisposable
         _painter?.Dispose();
         foreach (var (tex, _) in _textures.Values) Raylib.UnloadTexture(tex);
         _textures.Clear();
-        if (Target.Id != 0) Raylib.UnloadRenderTexture(Target);
+        _backdrop.Dispose();
     }
 }

@@ -10,7 +10,10 @@ public static class LevelBench
 {
     private const int Runs = 5;
 
-    /// <summary>Simulated seconds per wall second of each level's replay (engine frames only), median of 5 runs.</summary>
+    /// <summary>
+    /// Simulated seconds per wall second of each level's whole replay as the tests and the solver run it: scene
+    /// load, every frame and the outcome check after each; median of 5 warm runs.
+    /// </summary>
     public static void Speed()
     {
         var levels = Levels();
@@ -21,19 +24,24 @@ public static class LevelBench
             var host = NewHost();
             WarmUp(host, rec);
             var speeds = new List<double>();
-            for (int r = 0; r < Runs; r++)
-            {
-                long ticks = 0;
-                long frames = Replay(host, rec, (_, t) => ticks += t);
-                speeds.Add(frames * rec.Delta / (ticks / (double)Stopwatch.Frequency));
-            }
+            for (int r = 0; r < Runs; r++) speeds.Add(TimedReplay(host, rec).Speed);
             double med = Median(speeds);
-            Line($"levels.{level}.speed", med, "x-realtime", "0");
+            Goal($"levels.{level}.speed", med, "x-realtime", Goals.ReplaySpeed, "0");
             if (med < slowestSpeed) { slowestSpeed = med; slowest = level; }
         }
         if (levels.Count == 0) return;
-        Line("levels.slowest.speed", slowestSpeed, "x-realtime", "0");
+        Goal("levels.slowest.speed", slowestSpeed, "x-realtime", Goals.ReplaySpeed, "0");
         Console.WriteLine($"levels.slowest.level {slowest} name");
+    }
+
+    /// <summary>A whole replay through <see cref="ReplayRunner"/>, load and outcome checks included.</summary>
+    public static (double Speed, long Frames, string Result) TimedReplay(GameHost host, InputRecording rec)
+    {
+        long frames = 0;
+        long t0 = Stopwatch.GetTimestamp();
+        var result = ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + GraceFrames, _ => frames++);
+        double s = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        return (frames * rec.Delta / s, frames, result);
     }
 
     /// <summary>Engine frame (no drawing) during every replay, after a warm-up replay; the first frame of a level (its Starts) is left out.</summary>
@@ -48,13 +56,13 @@ public static class LevelBench
             for (int r = 0; r < Runs; r++)
                 Replay(host, rec, (i, t) => { if (i > 0) times.Add(Ms(t)); });
             Line($"frame.{level}.median", Median(times), "ms");
-            Line($"frame.{level}.p99", Pct(times, 0.99), "ms");
-            Line($"frame.{level}.max", Pct(times, 1.0), "ms");
+            Goal($"frame.{level}.p99", Pct(times, 0.99), "ms", Goals.EngineP99Ms);
+            Goal($"frame.{level}.max", Pct(times, 1.0), "ms", Goals.FrameMaxMs);
             all.AddRange(times);
         }
         if (all.Count == 0) return;
         Line("frame.median", Median(all), "ms");
-        Line("frame.p99", Pct(all, 0.99), "ms");
+        Goal("frame.p99", Pct(all, 0.99), "ms", Goals.EngineP99Ms);
     }
 
     /// <summary>Replays until the code has been running for a while, so the figures are of optimised (tier-1) code as in a long game.</summary>
@@ -72,6 +80,7 @@ public static class LevelBench
     /// </summary>
     public static void Alloc()
     {
+        double worstOwn = 0;
         foreach (var (level, rec) in Levels())
         {
             var host = NewHost();
@@ -84,7 +93,7 @@ public static class LevelBench
             host.InputSource = null;
             for (int i = 0; i < WarmFrames; i++) host.RunFrame(rec.Delta);
             var (all, solver) = Measure(host, physics, () => { for (int i = 0; i < MeasuredFrames; i++) host.RunFrame(rec.Delta); });
-            Report($"alloc.{level}.idle", all, solver, MeasuredFrames);
+            worstOwn = Math.Max(worstOwn, Report($"alloc.{level}.idle", all, solver, MeasuredFrames));
 
             // played: the recorded throws, measured from frame WarmFrames for 1000 frames
             long a0 = 0, s0 = 0, a1 = 0, s1 = 0;
@@ -93,7 +102,7 @@ public static class LevelBench
                 if (i == WarmFrames - 1) { a0 = GC.GetAllocatedBytesForCurrentThread(); s0 = physics.SolverAllocatedBytes; }
                 if (i == WarmFrames - 1 + MeasuredFrames) { a1 = GC.GetAllocatedBytesForCurrentThread(); s1 = physics.SolverAllocatedBytes; }
             }, untilDecided: false, extraFrames: WarmFrames + MeasuredFrames);
-            if (a1 != 0) Report($"alloc.{level}.played", a1 - a0, s1 - s0, MeasuredFrames);
+            if (a1 != 0) worstOwn = Math.Max(worstOwn, Report($"alloc.{level}.played", a1 - a0, s1 - s0, MeasuredFrames));
 
             // a whole replay from a fresh host, load included
             GC.Collect(2, GCCollectionMode.Forced, true, true);
@@ -104,6 +113,7 @@ public static class LevelBench
             Line($"gc.{level}.gen1", GC.CollectionCount(1) - g1, "count", "0");
             Line($"gc.{level}.gen2", GC.CollectionCount(2) - g2, "count", "0");
         }
+        Goal("alloc.worst.engine", worstOwn, "bytes/frame", Goals.OwnBytes, "0");
     }
 
     private static (long All, long Solver) Measure(GameHost host, PhysicsWorld physics, Action run)
@@ -113,13 +123,16 @@ public static class LevelBench
         return (GC.GetAllocatedBytesForCurrentThread() - a, physics.SolverAllocatedBytes - s);
     }
 
-    private static void Report(string name, long all, long solver, int frames)
+    /// <returns>Our bytes per frame.</returns>
+    private static double Report(string name, long all, long solver, int frames)
     {
+        double own = (all - solver) / (double)frames;
         Line($"{name}.solver", solver / (double)frames, "bytes/frame", "0");
-        Line($"{name}.engine", (all - solver) / (double)frames, "bytes/frame", "0");
+        Goal($"{name}.engine", own, "bytes/frame", Goals.OwnBytes, "0");
+        return own;
     }
 
-    /// <summary>LoadNow of each level (and the menus a player passes through), median of 11 after a first load.</summary>
+    /// <summary>LoadNow of each level (and the menus a player passes through) in a warm process, median of 11 after a first load.</summary>
     public static void SceneLoad()
     {
         var host = NewHost();
@@ -128,9 +141,7 @@ public static class LevelBench
         names.AddRange(Levels().Select(l => l.Level));
         foreach (var name in names)
         {
-            long c0 = Stopwatch.GetTimestamp();
             host.LoadNow(name);
-            double cold = Ms(Stopwatch.GetTimestamp() - c0);
             var times = new List<double>();
             for (int i = 0; i < 11; i++)
             {
@@ -139,18 +150,92 @@ public static class LevelBench
                 times.Add(Ms(Stopwatch.GetTimestamp() - t0));
                 host.RunFrame(1f / 60f);
             }
-            Line($"startup.load.{name}.first", cold, "ms");
-            Line($"startup.load.{name}.median", Median(times), "ms");
+            Goal($"warm.load.{name}.median", Median(times), "ms", Goals.FirstLoadMs);
         }
     }
 
-    /// <summary>Child process body of the memory figure: every level's replay in turn, then the peak working set.</summary>
-    public static void MemoryChild()
+    /// <summary>
+    /// Child process body of the cold figures: as a player's first session does, the host is built, the start
+    /// screen loaded, then one level loaded and played once through its solution, all timed, in a fresh process.
+    /// </summary>
+    public static void ColdChild(string level)
     {
+        var rec = Levels().FirstOrDefault(l => l.Level == level).Solution;
+        if (rec is null) { Console.Error.WriteLine($"bench: no solution for {level}"); return; }
+        long t0 = Stopwatch.GetTimestamp();
         var host = NewHost();
-        foreach (var (_, rec) in Levels()) Replay(host, rec);
-        using var p = Process.GetCurrentProcess();
-        p.Refresh();
-        Line("memory.peak.workingset", p.PeakWorkingSet64 / (1024.0 * 1024.0), "MB", "0.0");
+        Line("child.host", Ms(Stopwatch.GetTimestamp() - t0), "ms");
+        t0 = Stopwatch.GetTimestamp();
+        host.LoadNow("MainMenu");
+        Line("child.load.MainMenu", Ms(Stopwatch.GetTimestamp() - t0), "ms");
+        for (int i = 0; i < 60; i++) host.RunFrame(1f / 60f);
+
+        var frames = new List<double>();
+        double load = 0;
+        long whole = Stopwatch.GetTimestamp();
+        Rng.Seed(rec.Seed);
+        t0 = Stopwatch.GetTimestamp();
+        ReplayRunner.Begin(host, rec);
+        load = Ms(Stopwatch.GetTimestamp() - t0);
+        long limit = rec.Frames + GraceFrames;
+        for (long i = 0; i < limit; i++)
+        {
+            t0 = Stopwatch.GetTimestamp();
+            host.RunFrame(rec.Delta);
+            frames.Add(Ms(Stopwatch.GetTimestamp() - t0));
+            if (GameOutcome.Probe() is not null) break;
+        }
+        double seconds = Stopwatch.GetElapsedTime(whole).TotalSeconds;
+        Line("child.load.level", load, "ms");
+        Line("child.frame.p99", Pct(frames, 0.99), "ms");
+        Line("child.frame.max", Pct(frames, 1.0), "ms");
+        Line("child.speed", frames.Count * rec.Delta / seconds, "x-realtime", "0");
+    }
+
+    /// <summary>Cold figures: each level's first load and first play in a fresh process of this benchmark.</summary>
+    public static void Cold()
+    {
+        var menuLoads = new List<double>();
+        double worstMax = 0, worstLoad = 0, slowest = double.MaxValue;
+        foreach (var (level, _) in Levels())
+        {
+            var f = ChildFigures("cold-child", level);
+            if (!f.TryGetValue("child.speed", out double speed)) { Console.Error.WriteLine($"bench: cold run of {level} failed"); continue; }
+            menuLoads.Add(f["child.load.MainMenu"]);
+            Goal($"cold.{level}.load", f["child.load.level"], "ms", Goals.FirstLoadMs);
+            Goal($"cold.{level}.frame.p99", f["child.frame.p99"], "ms", Goals.EngineP99Ms);
+            Goal($"cold.{level}.frame.max", f["child.frame.max"], "ms", Goals.FrameMaxMs);
+            Goal($"cold.{level}.speed", speed, "x-realtime", Goals.ReplaySpeed, "0");
+            worstMax = Math.Max(worstMax, f["child.frame.max"]);
+            worstLoad = Math.Max(worstLoad, f["child.load.level"]);
+            slowest = Math.Min(slowest, speed);
+        }
+        if (menuLoads.Count == 0) return;
+        Goal("cold.first-scene-load.MainMenu.median", Median(menuLoads), "ms", Goals.FirstLoadMs);
+        Goal("cold.level-load.worst", worstLoad, "ms", Goals.FirstLoadMs);
+        Goal("cold.frame.max.worst", worstMax, "ms", Goals.FrameMaxMs);
+        Goal("cold.speed.slowest", slowest, "x-realtime", Goals.ReplaySpeed, "0");
+    }
+
+    /// <summary>Runs this benchmark as a fresh child process in <paramref name="mode"/> and reads its "name value unit" lines.</summary>
+    public static Dictionary<string, double> ChildFigures(params string[] mode)
+    {
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, UseShellExecute = false };
+        string self = Environment.ProcessPath!;
+        psi.FileName = self;
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(System.Reflection.Assembly.GetEntryAssembly()!.Location);
+        foreach (var m in mode) psi.ArgumentList.Add(m);
+        if (SolutionsDir is not null) { psi.ArgumentList.Add("--solutions"); psi.ArgumentList.Add(SolutionsDir); }
+        using var p = Process.Start(psi)!;
+        var figures = new Dictionary<string, double>();
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) is not null)
+        {
+            var f = line.Split(' ');
+            if (f.Length >= 3 && double.TryParse(f[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v))
+                figures[f[0]] = v;
+        }
+        p.WaitForExit();
+        return figures;
     }
 }

@@ -17,7 +17,8 @@ public sealed class HitCounter : Component
 
 /// <summary>
 /// A ragdoll scene (10 stickmen of 10 parts, 90 hinges, 200 loose bodies, none sleeping) stepped through the
-/// engine's physics layer and, side by side, the same scene built directly on the solver.
+/// engine's physics layer and, side by side, on a bare solver world that is a copy of the layer's: the same bodies,
+/// fixtures, materials and joints, made in the same order, so both do the same work to the bit (checked at the end).
 /// </summary>
 public static class PhysicsBench
 {
@@ -46,7 +47,7 @@ public static class PhysicsBench
     public static void Run()
     {
         BuildEngine(out var host, out var world);
-        var bare = BuildBare();
+        var bare = Mirror(world.World!);
 
         for (int i = 0; i < Warmup; i++) { world.Step(Dt); bare.Step(Dt); }
 
@@ -66,13 +67,14 @@ public static class PhysicsBench
         double oMed = Pct(ours, 0.5), tMed = Pct(theirs, 0.5);
         Console.WriteLine($"physics.bodies {world.BodyCount} count");
         Console.WriteLine($"physics.joints {world.ActiveJointCount} count");
+        Shipped.Goal("physics.same-work", Identical(world.World!, bare), "bit-identical positions and velocities of every body after all steps");
         Console.WriteLine($"physics.layer.step.median {oMed:0.000} ms");
         Console.WriteLine($"physics.layer.step.p99 {Pct(ours, 0.99):0.000} ms");
         Console.WriteLine($"physics.bare.step.median {tMed:0.000} ms");
         Console.WriteLine($"physics.bare.step.p99 {Pct(theirs, 0.99):0.000} ms");
         Console.WriteLine($"physics.layer.overhead.median {(oMed / tMed - 1) * 100:0.0} %");
         Console.WriteLine($"physics.layer.alloc {oursBytes / (double)steps:0} bytes/step");
-        Console.WriteLine($"physics.layer.alloc.own {(oursBytes - solverBytes) / (double)steps:0} bytes/step");
+        Shipped.Goal("physics.layer.alloc.own", (oursBytes - solverBytes) / (double)steps, "bytes/step", Shipped.Goals.OwnBytes, "0");
         Console.WriteLine($"physics.bare.alloc {theirsBytes / (double)steps:0} bytes/step");
         Console.WriteLine($"physics.layer.contacts {world.ContactCount} count");
         Console.WriteLine($"physics.bare.contacts {bare.ContactManager.ContactCount} count");
@@ -95,15 +97,25 @@ public static class PhysicsBench
 
     private static double Pct(List<double> sorted, double p) => sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
 
+    // Each object is filled while inactive and then switched on, so its body, then its fixture, are made once
+    // with their final sizes: the solver's proxy ids then follow the build order, which the mirror repeats.
+    private static SceneObject Inactive(string name, Scene s)
+    {
+        var o = new SceneObject(name, s);
+        o.SetActive(false);
+        return o;
+    }
+
     private static void BuildEngine(out GameHost host, out PhysicsWorld physics)
     {
         host = new GameHost();
         physics = PhysicsWorld.Install(host);
         host.RegisterScene("Bench", s =>
         {
-            var ground = new SceneObject("Ground", s);
+            var ground = Inactive("Ground", s);
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
             ground.AddComponent<BoxCollider2D>().Size = new Vector2(40, 1);
+            ground.SetActive(true);
             for (int m = 0; m < 10; m++)
             {
                 var root = new SceneObject("Stickman" + m, s);
@@ -113,89 +125,103 @@ public static class PhysicsBench
                 for (int p = 0; p < Parts.Length; p++)
                 {
                     var part = Parts[p];
-                    var obj = new SceneObject("Char" + part.Name, s);
+                    var obj = Inactive("Char" + part.Name, s);
                     obj.Transform.SetParent(root.Transform, keepWorld: false);
                     obj.Transform.Position = new Vector3(o + part.At, 0);
-                    if (part.Size.Y == 0) obj.AddComponent<CircleCollider2D>().Radius = part.Size.X;
-                    else obj.AddComponent<BoxCollider2D>().Size = part.Size;
                     var rb = obj.AddComponent<Rigidbody2D>();
                     rb.Mass = 1f;
                     rb.AllowSleep = false;
+                    if (part.Size.Y == 0) obj.AddComponent<CircleCollider2D>().Radius = part.Size.X;
+                    else obj.AddComponent<BoxCollider2D>().Size = part.Size;
                     obj.AddComponent<HitCounter>();
                     rbs[p] = rb;
-                    if (part.Parent < 0) continue;
-                    var hinge = obj.AddComponent<HingeJoint2D>();
-                    hinge.ConnectedBody = rbs[part.Parent];
-                    hinge.Anchor = part.Joint - part.At;
-                    hinge.UseLimits = true;
-                    hinge.LowerAngle = -60;
-                    hinge.UpperAngle = 60;
+                    if (part.Parent >= 0)
+                    {
+                        var hinge = obj.AddComponent<HingeJoint2D>();
+                        hinge.ConnectedBody = rbs[part.Parent];
+                        hinge.Anchor = part.Joint - part.At;
+                        hinge.UseLimits = true;
+                        hinge.LowerAngle = -60;
+                        hinge.UpperAngle = 60;
+                    }
+                    obj.SetActive(true);
                 }
             }
             for (int i = 0; i < 200; i++)
             {
-                var obj = new SceneObject("Loose" + i, s);
+                var obj = Inactive("Loose" + i, s);
                 obj.Transform.Position = new Vector3(Loose(i), 0);
-                if (LooseIsCircle(i)) obj.AddComponent<CircleCollider2D>().Radius = 0.25f;
-                else obj.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.5f);
                 var rb = obj.AddComponent<Rigidbody2D>();
                 rb.Mass = 1f;
                 rb.AllowSleep = false;
+                if (LooseIsCircle(i)) obj.AddComponent<CircleCollider2D>().Radius = 0.25f;
+                else obj.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.5f);
+                obj.SetActive(true);
             }
         });
         host.LoadNow("Bench");
-        physics.Step(Dt); // builds the joints
+        physics.FlushJoints(); // the joints, without a step, so the mirror starts from the same state
     }
 
-    private static World BuildBare()
+    /// <summary>A new world with the same bodies, fixtures and joints as <paramref name="src"/>, made in the same order.</summary>
+    private static World Mirror(World src)
     {
-        var w = new World(new AVec(0, -9.81f));
-        var ground = w.CreateBody(new AVec(0, -0.5f), 0, ABodyType.Static);
-        ground.CreateRectangle(40, 1, 1, AVec.Zero);
-        for (int m = 0; m < 10; m++)
+        var w = new World(src.Gravity);
+        var map = new Dictionary<Body, Body>();
+        foreach (var sb in src.BodyList)
         {
-            var o = Stickman(m);
-            var bodies = new Body[Parts.Length];
-            for (int p = 0; p < Parts.Length; p++)
+            var b = w.CreateBody(sb.Position, sb.Rotation, sb.BodyType);
+            b.LinearDamping = sb.LinearDamping;
+            b.AngularDamping = sb.AngularDamping;
+            b.FixedRotation = sb.FixedRotation;
+            b.IsBullet = sb.IsBullet;
+            b.SleepingAllowed = sb.SleepingAllowed;
+            b.IgnoreGravity = sb.IgnoreGravity;
+            foreach (var sf in sb.FixtureList)
             {
-                var part = Parts[p];
-                var c = o + part.At;
-                var b = w.CreateBody(new AVec(c.X, c.Y), 0, ABodyType.Dynamic);
-                if (part.Size.Y == 0) b.CreateCircle(part.Size.X, 1);
-                else b.CreateRectangle(part.Size.X, part.Size.Y, 1, AVec.Zero);
-                SetUnitMass(b);
-                b.SleepingAllowed = false;
-                b.AngularDamping = 0.05f;
-                bodies[p] = b;
-                if (part.Parent < 0) continue;
-                var jp = o + part.Joint;
-                var j = new RevoluteJoint(bodies[part.Parent], b, new AVec(jp.X, jp.Y), new AVec(jp.X, jp.Y), true)
-                {
-                    LimitEnabled = true,
-                };
-                j.SetLimits(-60 * MathF.PI / 180, 60 * MathF.PI / 180);
-                w.Add(j);
+                var f = b.CreateFixture(sf.Shape.Clone());
+                f.Friction = sf.Friction;
+                f.Restitution = sf.Restitution;
+                f.IsSensor = sf.IsSensor;
+                f.CollisionCategories = sf.CollisionCategories;
+                f.CollidesWith = sf.CollidesWith;
+                f.CollisionGroup = sf.CollisionGroup;
             }
+            if (sb.BodyType == ABodyType.Dynamic)
+            {
+                // every shape sits on its body's origin, so mass and inertia copy exactly
+                b.Mass = sb.Mass;
+                b.Inertia = sb.Inertia;
+            }
+            b.LinearVelocity = sb.LinearVelocity;
+            b.AngularVelocity = sb.AngularVelocity;
+            b.Awake = sb.Awake;
+            map[sb] = b;
         }
-        for (int i = 0; i < 200; i++)
+        foreach (var sj in src.JointList)
         {
-            var c = Loose(i);
-            var b = w.CreateBody(new AVec(c.X, c.Y), 0, ABodyType.Dynamic);
-            if (LooseIsCircle(i)) b.CreateCircle(0.25f, 1);
-            else b.CreateRectangle(0.5f, 0.5f, 1, AVec.Zero);
-            SetUnitMass(b);
-            b.SleepingAllowed = false;
-            b.AngularDamping = 0.05f;
+            if (sj is not RevoluteJoint r) throw new InvalidOperationException($"the mirror copies hinges only, not {sj.GetType().Name}");
+            var j = new RevoluteJoint(map[r.BodyA], map[r.BodyB], r.LocalAnchorA, r.LocalAnchorB, false)
+            {
+                ReferenceAngle = r.ReferenceAngle,
+                CollideConnected = r.CollideConnected,
+                LimitEnabled = r.LimitEnabled,
+                MotorEnabled = r.MotorEnabled,
+            };
+            j.SetLimits(r.LowerLimit, r.UpperLimit);
+            w.Add(j);
         }
         return w;
     }
 
-    // as the layer does: mass 1 with the shape's inertia scaled in proportion
-    private static void SetUnitMass(Body b)
+    private static bool Identical(World a, World b)
     {
-        float m0 = b.Mass;
-        float centre = b.Inertia - m0 * b.LocalCenter.LengthSquared();
-        b.Mass = 1f;
-        b.Inertia = centre / m0 + b.LocalCenter.LengthSquared();
+        if (a.BodyList.Count != b.BodyList.Count) return false;
+        for (int i = 0; i < a.BodyList.Count; i++)
+        {
+            Body x = a.BodyList[i], y = b.BodyList[i];
+            if (x.Position != y.Position || x.Rotation.Equals(y.Rotation) is false || x.LinearVelocity != y.LinearVelocity) return false;
+        }
+        return true;
     }
 }

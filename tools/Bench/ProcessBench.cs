@@ -1,76 +1,124 @@
 using System.Diagnostics;
-using System.Reflection;
+using System.Globalization;
+using Stickbox.Engine;
 using static Stickbox.Bench.Shipped;
 
 namespace Stickbox.Bench;
 
-/// <summary>Figures taken from the built game in its own process: draw cost and start-up under Xvfb, and peak memory.</summary>
+/// <summary>
+/// Figures taken from the built game in its own window process under Xvfb, as a player runs it: frame to frame
+/// time with no frame cap, the process's peak working set, and start-up to the first drawn frame.
+/// </summary>
 public static class ProcessBench
 {
     private const int StartRuns = 5;
+    /// <summary>Frames at the start of a run left out of the warm figures (first uploads, first use of code).</summary>
+    private const int ColdFrames = 30;
 
-    public static void Draw()
+    private static readonly (int W, int H)[] Sizes = { (1280, 720), (1920, 1080) };
+
+    /// <summary>The main menu and the busiest level (most drawn objects) replayed in a window at each size.</summary>
+    public static void Window()
     {
         var game = GameDll();
         if (game is null) return;
         using var x = Xvfb.Start();
         if (x is null) return;
-        var menu = RunGame(game, x.Display, "--scene", "MainMenu", "--frames", "300");
-        ReportDraw("draw.MainMenu", menu);
-        var levels = Levels();
-        if (levels.Count == 0) return;
-        // the last shipped level, drawn while its solution replays in the window
-        var (level, _) = levels[^1];
-        var path = Path.Combine(SolutionsDir ?? Path.Combine(Stickbox.Game.GameSetup.Content.Root, "solutions"), level + ".json");
-        ReportDraw($"draw.{level}", RunGame(game, x.Display, "--replay", path));
+
+        var menu = RunGame(game, x.Display, "--scene", "MainMenu", "--frames", "600", "--size", "1280x720");
+        ReportFrames("window.MainMenu.1280x720", menu);
+        Goal("memory.window.MainMenu.peak", menu.PeakMb, "MB", Goals.WindowMemoryMb, "0.0");
+
+        var (level, count) = Busiest();
+        if (level is null) return;
+        Console.WriteLine($"window.busiest.level {level} name");
+        Line("window.busiest.drawn", count, "objects", "0");
+        var path = SolutionPath(level);
+        foreach (var (w, h) in Sizes)
+        {
+            var run = RunGame(game, x.Display, "--replay", path, "--size", $"{w}x{h}");
+            ReportFrames($"window.{level}.{w}x{h}", run);
+            Goal($"memory.window.{level}.{w}x{h}.peak", run.PeakMb, "MB", Goals.WindowMemoryMb, "0.0");
+        }
     }
 
-    private static void ReportDraw(string name, List<(double Ms, double Draw, double Present)> frames)
+    private static void ReportFrames(string name, GameRun run)
     {
-        // the first frames upload textures and fill caches
-        var warm = frames.Skip(30).ToList();
+        // frame to frame: what the player sees, drawing, the driver's work and the swap included
+        var warm = run.Frames.Skip(ColdFrames).Select(f => f.Interval).ToList();
         if (warm.Count == 0) { Console.Error.WriteLine($"bench: {name}: the game drew no frames"); return; }
-        Line($"{name}.median", Median(warm.Select(f => f.Draw).ToList()), "ms");
-        Line($"{name}.p99", Pct(warm.Select(f => f.Draw).ToList(), 0.99), "ms");
-        Line($"{name}.present.median", Median(warm.Select(f => f.Present).ToList()), "ms");
+        Line($"{name}.frame.median", Median(warm), "ms");
+        Goal($"{name}.frame.p99", Pct(warm, 0.99), "ms", Goals.DrawnP99Ms);
+        Line($"{name}.frame.max", Pct(warm, 1.0), "ms");
+        var first = run.Frames.Skip(1).Take(ColdFrames - 1).Select(f => f.Interval).ToList();
+        if (first.Count > 0) Line($"{name}.first-frames.max", Pct(first, 1.0), "ms");
+        Line($"{name}.engine.p99", Pct(run.Frames.Skip(ColdFrames).Select(f => f.Engine).ToList(), 0.99), "ms");
+        Line($"{name}.draw.median", Median(run.Frames.Skip(ColdFrames).Select(f => f.Draw).ToList()), "ms");
+        Line($"{name}.present.median", Median(run.Frames.Skip(ColdFrames).Select(f => f.Present).ToList()), "ms");
+        // processor time per frame does not depend on what else the machine runs, unlike the times above
+        var last = run.Frames[^1];
+        var from = run.Frames[Math.Min(ColdFrames, run.Frames.Count - 1)];
+        if (last.Cpu > from.Cpu) Line($"{name}.cpu-per-frame", (last.Cpu - from.Cpu) / (run.Frames.Count - 1 - Math.Min(ColdFrames, run.Frames.Count - 1)), "ms");
         Line($"{name}.frames", warm.Count, "count", "0");
     }
 
+    /// <summary>The level with the most renderers and UI objects two seconds into its solution.</summary>
+    public static (string? Level, int Count) Busiest()
+    {
+        string? best = null;
+        int most = -1;
+        var host = NewHost();
+        foreach (var (level, rec) in Levels())
+        {
+            ReplayRunner.Begin(host, rec);
+            int n = 0;
+            for (int i = 0; i < 120; i++)
+            {
+                host.RunFrame(rec.Delta);
+                var scene = host.ActiveScene;
+                if (scene is null) continue;
+                int drawn = Renderer.CollectSorted(scene).Count;
+                foreach (var c in Canvas.CollectSorted(scene)) drawn += c.DrawOrder().Count;
+                n = Math.Max(n, drawn);
+            }
+            if (n > most) { most = n; best = level; }
+        }
+        return (best, most);
+    }
+
+    /// <summary>Process launch to the first drawn frame in a window, and the first scene's load in that process.</summary>
     public static void Startup()
     {
         var game = GameDll();
         if (game is null) return;
-        var headless = new List<double>();
-        for (int i = 0; i < StartRuns; i++)
-            headless.Add(RunGame(game, null, "--headless", "--scene", "MainMenu", "--frames", "1").FirstOrDefault((double.NaN, 0, 0)).Ms);
         using var x = Xvfb.Start();
-        if (x is not null)
+        if (x is null) return;
+        var first = new List<double>();
+        var load = new List<double>();
+        for (int i = 0; i < StartRuns; i++)
         {
-            var window = new List<double>();
-            for (int i = 0; i < StartRuns; i++)
-                window.Add(RunGame(game, x.Display, "--scene", "MainMenu", "--frames", "1").FirstOrDefault((double.NaN, 0, 0)).Ms);
-            Line("startup.window.first-frame.median", Median(window), "ms", "0.0");
+            var run = RunGame(game, x.Display, "--scene", "MainMenu", "--frames", "1");
+            if (run.Frames.Count == 0) continue;
+            first.Add(run.Frames[0].At);
+            load.Add(run.FirstLoadMs);
         }
-        Line("startup.headless.first-frame.median", Median(headless), "ms", "0.0");
+        Goal("startup.window.first-drawn-frame.median", Median(first), "ms", Goals.FirstFrameMs, "0.0");
+        Goal("startup.window.first-scene-load.median", Median(load), "ms", Goals.FirstLoadMs, "0.0");
         LevelBench.SceneLoad();
     }
 
-    /// <summary>Every level's replay in turn in a fresh process of this benchmark, which reports its peak working set.</summary>
-    public static void Memory()
-    {
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, UseShellExecute = false };
-        string self = Environment.ProcessPath!;
-        psi.FileName = self;
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
-        psi.ArgumentList.Add("memory-child");
-        if (SolutionsDir is not null) { psi.ArgumentList.Add("--solutions"); psi.ArgumentList.Add(SolutionsDir); }
-        using var p = Process.Start(psi)!;
-        Console.Write(p.StandardOutput.ReadToEnd());
-        p.WaitForExit();
-    }
+    private static string SolutionPath(string level)
+        => Path.Combine(SolutionsDir ?? Path.Combine(Stickbox.Game.GameSetup.Content.Root, "solutions"), level + ".json");
 
-    /// <summary>Runs the game with frame timings on; each frame's arrival in ms since the process started, draw and present ms.</summary>
-    private static List<(double Ms, double Draw, double Present)> RunGame(string dll, string? display, params string[] args)
+    private sealed record GameRun(List<Frame> Frames, double PeakMb, double FirstLoadMs);
+
+    /// <param name="At">Ms from launch (the bench's clock) to the frame's line.</param>
+    /// <param name="Interval">Ms since the previous frame was shown (the first frame: since the window opened).</param>
+    /// <param name="Cpu">Processor ms the game process had used by then, all its threads (the software driver's too).</param>
+    private readonly record struct Frame(double At, double Engine, double Draw, double Present, double Interval, double Cpu);
+
+    /// <summary>Runs the game uncapped with frame timings on and reads its frames, first load and peak working set.</summary>
+    private static GameRun RunGame(string dll, string? display, params string[] args)
     {
         var data = Directory.CreateTempSubdirectory("stickbox-bench-");
         try
@@ -82,23 +130,27 @@ public static class ProcessBench
             psi.ArgumentList.Add("--data-dir");
             psi.ArgumentList.Add(data.FullName);
             psi.Environment["STICKBOX_FRAME_TIMINGS"] = "1";
+            psi.Environment["STICKBOX_UNCAPPED"] = "1";
             if (display is not null) psi.Environment["DISPLAY"] = display;
-            var frames = new List<(double, double, double)>();
+            var frames = new List<Frame>();
+            double peak = double.NaN, load = double.NaN;
             var sw = Stopwatch.StartNew();
             using var p = Process.Start(psi)!;
             p.OutputDataReceived += (_, _) => { };
             p.BeginOutputReadLine();
             string? line;
+            static double D(string s) => double.Parse(s, CultureInfo.InvariantCulture);
             while ((line = p.StandardError.ReadLine()) is not null)
             {
                 double at = sw.Elapsed.TotalMilliseconds;
                 var f = line.Split(' ');
-                if (f.Length == 4 && f[0] == "stickbox-frame")
-                    frames.Add((at, double.Parse(f[2], System.Globalization.CultureInfo.InvariantCulture), double.Parse(f[3], System.Globalization.CultureInfo.InvariantCulture)));
+                if (f.Length == 7 && f[0] == "stickbox-frame") frames.Add(new(at, D(f[2]), D(f[3]), D(f[4]), D(f[5]), D(f[6])));
+                else if (f.Length == 3 && f[0] == "stickbox-load" && double.IsNaN(load)) load = D(f[2]);
+                else if (f.Length == 2 && f[0] == "stickbox-peak-working-set") peak = D(f[1]);
             }
             p.WaitForExit();
             if (p.ExitCode != 0) Console.Error.WriteLine($"bench: the game exited with {p.ExitCode} ({string.Join(' ', args)})");
-            return frames;
+            return new GameRun(frames, peak, load);
         }
         finally { data.Delete(true); }
     }
@@ -117,7 +169,7 @@ public static class ProcessBench
         return Path.Combine(project, "bin", "Release", "net10.0", "Stickbox.dll");
     }
 
-    /// <summary>A virtual X server of 1280×720 for the window figures, stopped when disposed.</summary>
+    /// <summary>A virtual X server big enough for a 1920×1080 window, stopped when disposed.</summary>
     private sealed class Xvfb : IDisposable
     {
         private readonly Process _p;
@@ -129,7 +181,7 @@ public static class ProcessBench
             try
             {
                 var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-                foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+                foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
                 var p = Process.Start(psi)!;
                 p.ErrorDataReceived += (_, _) => { };
                 p.BeginErrorReadLine();

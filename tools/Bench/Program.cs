@@ -1,6 +1,6 @@
 using Stickbox.Bench;
 
-// Benchmarks print one "name value unit" line per figure.
+// Benchmarks print one "name value unit" line per figure; figures with a goal add "goal: ... met: yes|NO".
 var rest = new List<string>(args);
 int at = rest.IndexOf("--solutions");
 if (at >= 0 && at + 1 < rest.Count) { Shipped.SolutionsDir = Path.GetFullPath(rest[at + 1]); rest.RemoveRange(at, 2); }
@@ -12,13 +12,18 @@ var benches = new (string Name, Action Run)[]
     ("levels", LevelBench.Speed),
     ("frame", LevelBench.Frame),
     ("alloc", LevelBench.Alloc),
-    ("draw", ProcessBench.Draw),
+    ("cold", LevelBench.Cold),
+    ("window", ProcessBench.Window),
     ("startup", ProcessBench.Startup),
-    ("memory", ProcessBench.Memory),
+    ("crowd", CrowdBench.Run),
 };
-if (which == "memory-child") { LevelBench.MemoryChild(); return 0; }
-if (which == "all") { foreach (var b in benches) b.Run(); return 0; }
-foreach (var b in benches)
-    if (b.Name == which) { b.Run(); return 0; }
-Console.Error.WriteLine($"unknown benchmark \"{which}\"; known: all, {string.Join(", ", benches.Select(b => b.Name))} (--solutions DIR reads solutions from DIR)");
-return 2;
+if (which == "cold-child" && rest.Count > 1) { LevelBench.ColdChild(rest[1]); return 0; }
+var run = which == "all" ? benches : benches.Where(b => b.Name == which).ToArray();
+if (run.Length == 0)
+{
+    Console.Error.WriteLine($"unknown benchmark \"{which}\"; known: all, {string.Join(", ", benches.Select(b => b.Name))} (--solutions DIR reads solutions from DIR)");
+    return 2;
+}
+foreach (var b in run) b.Run();
+Console.WriteLine(Shipped.Missed.Count == 0 ? "goals: all met" : $"goals missed: {Shipped.Missed.Count} ({string.Join(", ", Shipped.Missed)})");
+return 0;

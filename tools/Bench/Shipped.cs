@@ -65,5 +65,47 @@ public static class Shipped
     public static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     public static void Line(string name, double value, string unit, string format = "0.000")
-        => Console.WriteLine($"{name} {value.ToString(format, System.Globalization.CultureInfo.InvariantCulture)} {unit}");
+        => Console.WriteLine($"{name} {F(value, format)} {unit}");
+
+    private static string F(double v, string format) => v.ToString(format, System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>A figure with a goal: "name value unit goal: &lt; 200 MB met: yes".</summary>
+    public static void Goal(string name, double value, string unit, Bound goal, string format = "0.000")
+    {
+        bool met = !double.IsNaN(value) && goal.Met(value);
+        Console.WriteLine($"{name} {F(value, format)} {unit} goal: {goal.Text(unit)} met: {(met ? "yes" : "NO")}");
+        if (!met) Missed.Add(name);
+    }
+
+    /// <summary>A yes/no figure with a goal of yes.</summary>
+    public static void Goal(string name, bool value, string what)
+    {
+        Console.WriteLine($"{name} {(value ? "yes" : "no")} {what} goal: yes met: {(value ? "yes" : "NO")}");
+        if (!value) Missed.Add(name);
+    }
+
+    /// <summary>Figures that missed their goal in this run, listed at the end.</summary>
+    public static readonly List<string> Missed = new();
+
+    public readonly record struct Bound(string Op, double Limit)
+    {
+        public static Bound Below(double v) => new("<", v);
+        public static Bound AtMost(double v) => new("<=", v);
+        public static Bound AtLeast(double v) => new(">=", v);
+        public bool Met(double v) => Op switch { "<" => v < Limit, "<=" => v <= Limit, _ => v >= Limit };
+        public string Text(string unit) => $"{Op} {Limit.ToString(System.Globalization.CultureInfo.InvariantCulture)} {unit}";
+    }
+
+    /// <summary>Goals of the figures, one place so they read the same everywhere.</summary>
+    public static class Goals
+    {
+        public static readonly Bound WindowMemoryMb = Bound.Below(200);
+        public static readonly Bound FirstFrameMs = Bound.AtMost(300);
+        public static readonly Bound FirstLoadMs = Bound.Below(20);
+        public static readonly Bound FrameMaxMs = Bound.AtMost(16.7);
+        public static readonly Bound EngineP99Ms = Bound.Below(2);
+        public static readonly Bound DrawnP99Ms = Bound.AtMost(16.7);
+        public static readonly Bound ReplaySpeed = Bound.AtLeast(500);
+        public static readonly Bound OwnBytes = Bound.AtMost(0);
+    }
 }

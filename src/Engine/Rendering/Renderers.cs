@@ -14,11 +14,22 @@ public abstract class Renderer : Component
     /// <summary>Every enabled renderer of the scene's active objects in drawing order.</summary>
     public static List<Renderer> CollectSorted(Scene scene)
     {
-        var list = scene.FindAll<Renderer>();
-        list.RemoveAll(static r => !r.IsLiveAndEnabled || r.Owner.GetComponentInParent<Canvas>() is not null);
-        list.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Id.CompareTo(b.Id));
+        var list = new List<Renderer>();
+        CollectSorted(scene, list);
         return list;
     }
+
+    /// <summary>As <see cref="CollectSorted(Scene)"/>, into a list the caller reuses (the renderer runs every frame).</summary>
+    public static void CollectSorted(Scene scene, List<Renderer> into)
+    {
+        into.Clear();
+        scene.FindAll(into);
+        into.RemoveAll(NotDrawnInWorld);
+        into.Sort(ByDrawOrder);
+    }
+
+    private static readonly Predicate<Renderer> NotDrawnInWorld = static r => !r.IsLiveAndEnabled || r.Owner.GetComponentInParent<Canvas>() is not null;
+    private static readonly Comparison<Renderer> ByDrawOrder = static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Id.CompareTo(b.Id);
 }
 
 public enum TextAnchor

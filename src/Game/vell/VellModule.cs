@@ -29,6 +29,8 @@ public sealed class VellModule : IGameModule
     public void ResetStatics()
     {
         Vell_GameEvents.Reset();
+        Vell_InputController.Reset();
+        Vell_ButtonScript.Reset();
         Vell_WoodScript.wood_ref = null;
         SteelDropScript.steelDrop_ref = null;
     }

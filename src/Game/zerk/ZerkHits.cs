@@ -25,8 +25,8 @@ internal static class ZerkHits
     }
 
     /// <summary>The blade biting into a wall, which the level's sound holder has no sound for.</summary>
-    public static void Thunk() => AudioSystem.PlayOneShot(ZerkSounds.KnifeHit, 0.7f);
+    public static void Thunk() => AudioSystem.PlayOneShot(ZerkSounds.KnifeHit, 0.9f);
 
     /// <summary>The blade striking stone: it rings rather than sinks in.</summary>
-    public static void Ring() => AudioSystem.PlayOneShot(ZerkSounds.KnifeRing, 0.6f);
+    public static void Ring() => AudioSystem.PlayOneShot(ZerkSounds.KnifeRing, 0.7f);
 }

@@ -2,30 +2,6 @@ using System.Numerics;
 
 namespace Stickbox.Engine;
 
-/// <summary>What a pointer notification carries. Positions are screen pixels, y up.</summary>
-public sealed class PointerEventData
-{
-    public Vector2 Position { get; internal set; }
-    public Vector2 Delta { get; internal set; }
-    public Vector2 PressPosition { get; internal set; }
-    /// <summary>The object that received the pointer-down, if any.</summary>
-    public SceneObject? PointerPress { get; internal set; }
-    public bool Dragging { get; internal set; }
-}
-
-/// <summary>Marker of components that take pointer notifications; an object with one is hit by the pointer.</summary>
-public interface IUiPointerTarget { }
-public interface IPointerDownHandler : IUiPointerTarget { void OnPointerDown(PointerEventData e); }
-public interface IPointerUpHandler : IUiPointerTarget { void OnPointerUp(PointerEventData e); }
-public interface IPointerClickHandler : IUiPointerTarget { void OnPointerClick(PointerEventData e); }
-public interface IPointerEnterHandler : IUiPointerTarget { void OnPointerEnter(PointerEventData e); }
-public interface IPointerExitHandler : IUiPointerTarget { void OnPointerExit(PointerEventData e); }
-public interface IBeginDragHandler : IUiPointerTarget { void OnBeginDrag(PointerEventData e); }
-public interface IDragHandler : IUiPointerTarget { void OnDrag(PointerEventData e); }
-public interface IEndDragHandler : IUiPointerTarget { void OnEndDrag(PointerEventData e); }
-/// <summary>Enter or Space while the object is selected (the last one pressed).</summary>
-public interface ISubmitHandler : IUiPointerTarget { void OnSubmit(PointerEventData e); }
-
 /// <summary>
 /// Hit tests UI rectangles front to back (canvas order, then later in the hierarchy first) and delivers
 /// pointer notifications. A notification goes to the nearest object, from the hit one upwards, that handles it.

@@ -27,7 +27,7 @@ public class ExplosiveTests
         using var f = new VellFixture(_ =>
         {
             Floor();
-            barrel = VellFixture.Place("vell/world/ExplosiveBarrel", new Vector2(0f, 0.8f)).GetComponent<Vell_Explosive>();
+            barrel = VellFixture.Place("vell/world/ExplosiveBarrel", new Vector2(0f, 1.1f)).GetComponent<Vell_Explosive>();
             a = Standing(-15f);
             b = Standing(15f);
         });
@@ -60,7 +60,7 @@ public class ExplosiveTests
         using var f = new VellFixture(_ =>
         {
             Floor();
-            VellFixture.Place("vell/world/ExplosiveBarrel", new Vector2(0f, 0.8f));
+            VellFixture.Place("vell/world/ExplosiveBarrel", new Vector2(0f, 1.1f));
             man = Standing(-2.5f);
             ball = VellFixture.Place("vell/world/ClayBall", new Vector2(2.5f, 0.7f));
         });

@@ -176,13 +176,13 @@ public static class VellWorldArt
         });
     }
 
-    /// <summary>1.2 m by 1.6 m orange drum with hazard stripes and a flame mark.</summary>
+    /// <summary>1.6 m by 2.2 m orange drum with hazard stripes and a flame mark.</summary>
     private static void RegisterBarrel()
     {
-        int w = Px(1.3f), h = Px(1.7f);
+        int w = Px(1.7f), h = Px(2.3f);
         SpriteLibrary.Register(Barrel, w, h, Ppu, r =>
         {
-            float x0 = 0.05f * Ppu, y0 = 0.05f * Ppu, bw = 1.2f * Ppu, bh = 1.6f * Ppu;
+            float x0 = 0.05f * Ppu, y0 = 0.05f * Ppu, bw = 1.6f * Ppu, bh = 2.2f * Ppu;
             var dark = Color.Lerp(BarrelOrange, Color.Black, 0.35f);
             r.RoundedRect(x0 - 2, y0 - 2, bw + 4, bh + 4, 12, Rim.WithAlpha(0.35f));
             r.RoundedRect(x0, y0, bw, bh, 10, Fill.Horizontal(dark, BarrelOrange));
@@ -242,10 +242,10 @@ public static class VellWorldArt
         });
     }
 
-    /// <summary>A 1.2 m bundle of red sticks strapped together, the compound explosive's charge.</summary>
+    /// <summary>A 1.6 m bundle of red sticks strapped together, the compound explosive's charge.</summary>
     private static void RegisterCharge()
     {
-        int w = Px(1.3f), h = Px(1.1f);
+        int w = Px(1.7f), h = Px(1.4f);
         SpriteLibrary.Register(Charge, w, h, Ppu, r =>
         {
             float pad = 0.05f * Ppu, stick = (w - 2 * pad) / 4f;

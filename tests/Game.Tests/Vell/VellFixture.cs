@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stickbox.Engine;
+using Stickbox.Game.Tests.Zerk;
 
 namespace Stickbox.Game.Tests.Vell;
 
@@ -116,14 +117,5 @@ public sealed class VellFixture : IDisposable
         if (body is { } type) o.AddComponent<Rigidbody2D>().BodyType = type;
         o.AddComponent<BoxCollider2D>().Size = size;
         return o;
-    }
-
-    private sealed class RecordingAudio : IAudioBackend
-    {
-        public readonly List<string> Played = new();
-        public int Play(AudioClip clip, float volume, float pitch, bool loop) { Played.Add(clip.Name); return -1; }
-        public void Stop(int voice) { }
-        public bool IsPlaying(int voice) => false;
-        public void SetVolume(int voice, float volume) { }
     }
 }

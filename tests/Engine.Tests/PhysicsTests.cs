@@ -575,6 +575,51 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void DistanceJointAuthoredAtZeroLengthPullsTheBodyInWithoutNaN()
+    {
+        var host = Run(s =>
+        {
+            var ball = Obj(s, "Ball", 2, 4);
+            ball.AddComponent<CircleCollider2D>().Radius = 0.2f;
+            Body(ball);
+            var j = ball.AddComponent<DistanceJoint2D>();
+            j.ConnectedAnchor = new Vector2(0, 4);
+            j.AutoConfigureConnectedAnchor = false;
+            j.AutoConfigureDistance = false;
+            // as a scene file sets it: the private authored field, past the property's clamp
+            typeof(DistanceJoint2D).GetField("distance", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(j, 0f);
+        });
+        host.RunFrames(150);
+        var p = SceneObject.Find("Ball")!.Transform.Position;
+        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y), $"the ball went to {p}");
+        Assert.InRange(Vector2.Distance(p.XY(), new Vector2(0, 4)), 0f, 0.1f);
+    }
+
+    [Fact]
+    public void ABodyGoneToNaNLeavesTheSimulationWhereItWasAndTheRestGoesOn()
+    {
+        var host = Run(s =>
+        {
+            Ground(s);
+            var lost = Obj(s, "Lost", 0, 2);
+            Box(lost);
+            Body(lost);
+            var crate = Obj(s, "Crate", 3, 2);
+            Box(crate);
+            Body(crate);
+        });
+        host.RunFrames(10);
+        var lost = Find<Rigidbody2D>("Lost");
+        var before = lost.Transform.Position;
+        lost.Velocity = new Vector2(float.NaN, 0f);
+        host.RunFrames(60);
+        Assert.False(lost.Simulated);
+        Assert.Equal(before, lost.Transform.Position);
+        Assert.Single(Log.Recent, l => l.Contains("[Lost]") && l.Contains("no longer a finite number"));
+        Assert.InRange(SceneObject.Find("Crate")!.Transform.Position.Y, 0.4f, 0.6f); // landed on the ground
+    }
+
+    [Fact]
     public void JointLosingItsConnectedBodyIsRemovedWithOneLogLine()
     {
         var host = Run(s => Limb(s, limits: false));

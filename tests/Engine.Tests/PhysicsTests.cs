@@ -83,6 +83,34 @@ public class PhysicsTests
 
     private static T Find<T>(string name) where T : class => SceneObject.Find(name)!.GetComponent<T>()!;
 
+    // ---- capsules --------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(CapsuleDirection2D.Vertical)]
+    [InlineData(CapsuleDirection2D.Horizontal)]
+    public void ACapsuleIsOneFixtureThatFollowsTheRoundedOutline(CapsuleDirection2D dir)
+    {
+        // 0.2 thick, 1 long: straight sides 0.6 long, ends of radius 0.1
+        CapsuleCollider2D cap = null!;
+        Run(s =>
+        {
+            cap = Obj(s, "Cap", 3, 2).AddComponent<CapsuleCollider2D>();
+            cap.Direction = dir;
+            cap.Size = dir == CapsuleDirection2D.Vertical ? new Vector2(0.2f, 1f) : new Vector2(1f, 0.2f);
+        });
+        Assert.Single(cap.Fixtures);
+        var axis = dir == CapsuleDirection2D.Vertical ? Vector2.UnitY : Vector2.UnitX;
+        var side = dir == CapsuleDirection2D.Vertical ? Vector2.UnitX : Vector2.UnitY;
+        var c = new Vector2(3, 2);
+        // inside: the tip, the flat side; outside: the corner a box would have, just past the tip and the side
+        Assert.Same(cap, Engine.Physics.OverlapPoint(c + axis * 0.49f));
+        Assert.Same(cap, Engine.Physics.OverlapPoint(c - axis * 0.49f));
+        Assert.Same(cap, Engine.Physics.OverlapPoint(c + side * 0.095f + axis * 0.3f));
+        Assert.Null(Engine.Physics.OverlapPoint(c + side * 0.09f + axis * 0.48f));
+        Assert.Null(Engine.Physics.OverlapPoint(c + axis * 0.52f));
+        Assert.Null(Engine.Physics.OverlapPoint(c + side * 0.11f));
+    }
+
     // ---- forces and gravity -------------------------------------------------------------------
 
     [Theory]

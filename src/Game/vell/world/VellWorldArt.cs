@@ -32,7 +32,7 @@ public static class VellWorldArt
 
     /// <summary>Stickman proportions in metres: the root sits at the middle of a 3 m body.</summary>
     public const float BodyHeight = 3f;
-    public const float LimbWidth = 0.26f;
+    public const float LimbWidth = 0.3f;
     public const float HeadRadius = 0.42f;
     public const float TorsoLength = 1.0f;
     public const float ArmLength = 0.95f;

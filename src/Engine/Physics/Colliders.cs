@@ -179,22 +179,41 @@ public abstract partial class Collider : Component
 
     // ---- attachment ------------------------------------------------------------------------------
 
-    internal Rigidbody2D? FindBody()
+    internal Rigidbody2D? FindBody() => FindBody(out _);
+
+    /// <summary>
+    /// The nearest body on this object or above it; <paramref name="pending"/> when the nearest is a rigidbody that
+    /// is live and enabled but has not made its body yet (its OnEnable comes later in the same activation).
+    /// </summary>
+    private Rigidbody2D? FindBody(out bool pending)
     {
+        pending = false;
         for (var t = Transform; t is not null; t = t.Parent)
         {
             var list = t.Owner.ComponentList;
             for (int i = 0; i < list.Count; i++)
-                if (list[i] is Rigidbody2D rb && rb.HasBody && !rb.IsDestroyed) return rb;
+            {
+                if (list[i] is not Rigidbody2D rb || rb.IsDestroyed) continue;
+                if (rb.HasBody) return rb;
+                if (!rb.Awoken && rb.IsLiveAndEnabled) { pending = true; return null; }
+            }
         }
         return null;
     }
+
+    // waiting for the body of a rigidbody that activates after this collider
+    private bool _waitingForBody;
 
     internal void Attach()
     {
         var w = _world?.World;
         if (w is null) return;
-        var rb = FindBody();
+        var rb = FindBody(out bool pending);
+        // A ragdoll part's collider enables just before its rigidbody. Attached now it would get a static body of
+        // its own, removed again a moment later; the world's body list makes each removal cost every body, so a
+        // scene of many stickmen loaded in quadratic time. The rigidbody attaches it (or the next step does).
+        _waitingForBody = rb is null && pending;
+        if (_waitingForBody) return;
         AttachedBody = rb;
         Body host;
         var t = Transform;
@@ -216,6 +235,7 @@ public abstract partial class Collider : Component
 
     internal void DetachFixtures()
     {
+        _waitingForBody = false;
         using (new EndSuppression(_world))
         {
             var host = HostBody;
@@ -239,6 +259,7 @@ public abstract partial class Collider : Component
 
     internal void ForgetFixtures()
     {
+        _waitingForBody = false;
         _fixtures.Clear();
         _ownBody = null;
         AttachedBody = null;
@@ -271,6 +292,7 @@ public abstract partial class Collider : Component
 
     internal void BeforeStep()
     {
+        if (_waitingForBody) { Attach(); return; }
         int layer = Owner.Layer;
         if (layer != _seenLayer) { _seenLayer = layer; ApplyFilter(); }
         var rb = AttachedBody;

@@ -22,15 +22,14 @@ public static class VellArt
     public const string Hand = "vell_hand";
     public const string ShootArea = "vell_shoot_area";
     public const string Steel = "vell_steel";
-    public const string SteelBlock = "vell_steel_block";
-    public const string Wood = "vell_wood";
+        public const string Wood = "vell_wood";
     public const string WoodCrate = "vell_wood_crate";
     public const string Mud = "vell_mud";
     public const string MudBlock = "vell_mud_block";
     public const string Power = "vell_power";
     public const string Bouncy = "vell_bouncy";
-    public const string RopeLink = "vell_rope_link";
-    public const string RopeAnchor = "vell_rope_anchor";
+    public const string RopeLink = "vell_range_rope_link";
+    public const string RopeAnchor = "vell_range_rope_anchor";
     public const string Target = "vell_target";
     public const string Floor = "vell_floor";
 
@@ -187,15 +186,6 @@ public static class VellArt
             for (int x = 24; x < 480; x += 72) r.Circle(x, 22, 5, SteelDark);
             for (int x = 24; x < 480; x += 72) r.Circle(x - 1, 23, 2.5f, SteelLight.WithAlpha(0.7f));
         });
-        SpriteLibrary.Register(SteelBlock, 150, 150, Ppu, r =>
-        {
-            r.RoundedRect(0, 0, 150, 150, 10, Fill.Vertical(SteelBlue, SteelDark));
-            r.Rect(10, 132, 130, 5, SteelLight);
-            r.Line(24, 24, 126, 126, 8, SteelDark.WithAlpha(0.7f));
-            r.Line(24, 126, 126, 24, 8, SteelDark.WithAlpha(0.7f));
-            for (int k = 0; k < 4; k++) r.Circle(k % 2 == 0 ? 16 : 134, k < 2 ? 16 : 118, 5, SteelLight.WithAlpha(0.8f));
-        });
-
         SpriteLibrary.Register(Wood, 360, 60, Ppu, r =>
         {
             r.RoundedRect(0, 0, 360, 60, 8, Fill.Vertical(WoodTan, WoodDark));

@@ -1,0 +1,45 @@
+using Stickbox.Engine;
+
+namespace Stickbox.Game.Tests.Vell;
+
+/// <summary>The shooting ranges as shipped: their recorded plays replay headless to the result they were recorded with.</summary>
+public class RangeReplayTests : IDisposable
+{
+    private readonly GameSandbox _sandbox = new();
+
+    public void Dispose() => _sandbox.Dispose();
+
+    [Theory]
+    [InlineData("Vell_Sandbox_PointerCannon", "won", new[] { VellSounds.EnemyHit, VellSounds.WoodBreak, VellSounds.MetalHit, VellSounds.GroundHit })]
+    [InlineData("Vell_Sandbox_FixedCannon", "won", new[] { VellSounds.CannonShot, VellSounds.EnemyHit, VellSounds.WoodBreak })]
+    public void ARecordedPlayOfTheRangeEndsAsRecorded(string scene, string result, string[] heard)
+    {
+        var host = GameSetup.NewHeadlessHost();
+        var played = new List<string>();
+        AudioSystem.Backend = new Listening(played);
+        var rec = InputRecording.Load(Path.Combine(GameSetup.Content.Root, "solutions", scene + ".json"));
+        Assert.Equal(scene, rec.Scene);
+        Assert.Equal(result, ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames));
+        Assert.All(heard, clip => Assert.Contains(clip, played));
+        Assert.Empty(_sandbox.Errors);
+    }
+
+    [Theory]
+    [InlineData("Vell_Sandbox_PointerCannon")]
+    [InlineData("Vell_Sandbox_FixedCannon")]
+    public void LeftAloneARangeDecidesNothing(string scene)
+    {
+        var rec = new InputRecording { Scene = scene, Frames = 60 * 8 };
+        Assert.Equal("undecided", ReplayRunner.Run(GameSetup.NewHeadlessHost(), rec, GameOutcome.Probe, rec.Frames));
+    }
+
+    private sealed class Listening : IAudioBackend
+    {
+        private readonly List<string> _played;
+        public Listening(List<string> played) { _played = played; }
+        public int Play(AudioClip clip, float volume, float pitch, bool loop) { _played.Add(clip.Name); return -1; }
+        public void Stop(int voice) { }
+        public bool IsPlaying(int voice) => false;
+        public void SetVolume(int voice, float volume) { }
+    }
+}

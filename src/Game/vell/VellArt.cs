@@ -30,7 +30,6 @@ public static class VellArt
     public const string Bouncy = "vell_bouncy";
     public const string RopeLink = "vell_range_rope_link";
     public const string RopeAnchor = "vell_range_rope_anchor";
-    public const string Target = "vell_target";
     public const string Floor = "vell_floor";
 
     public const float Ppu = 60f;
@@ -238,23 +237,6 @@ public static class VellArt
         {
             r.RoundedRect(0, 0, 60, 40, 10, Fill.Vertical(SteelBlue, SteelDark));
             r.Circle(30, 12, 6, SteelLight);
-        });
-
-        // a standing enemy: black stickman, red headband and eyes; pivot at the feet
-        SpriteLibrary.Register(Target, 120, 300, Ppu, r =>
-        {
-            r.Pivot = new Vector2(0.5f, 0f);
-            r.Ellipse(60, 6, 40, 6, Shadow);
-            r.Line(60, 130, 34, 10, 14, Ink);
-            r.Line(60, 130, 86, 10, 14, Ink);
-            r.Line(60, 130, 60, 222, 15, Ink);
-            r.Line(60, 206, 26, 150, 12, Ink);
-            r.Line(60, 206, 96, 152, 12, Ink);
-            r.Circle(60, 252, 32, Ink);
-            r.RoundedRect(27, 258, 66, 11, 5, EnemyRed);
-            r.Line(30, 264, 14, 252, 6, EnemyRed);
-            r.Circle(70, 246, 5, EnemyRed);
-            r.Circle(52, 246, 5, EnemyRed);
         });
 
         SpriteLibrary.Register(Floor, 480, 60, Ppu, r =>

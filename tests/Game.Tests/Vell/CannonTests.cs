@@ -10,7 +10,8 @@ public class CannonTests : IDisposable
 
     public void Dispose() => _f?.Dispose();
 
-    private static SceneObject Enemy(float x, float y = -10f) => VellFixture.Place("vell/Target", new Vector2(x, y));
+    /// <summary>A standing enemy stickman (3 m tall, its origin at its middle); far ones may fall, they stay counted.</summary>
+    private static SceneObject Enemy(float x, float y = -10f) => VellFixture.Place("vell/world/StandingStickman", new Vector2(x, y));
 
     private int ShotsOut() => _f.Scene.AllObjects.Count(o => o.Name == "Laser" && o.ActiveSelf);
 
@@ -218,10 +219,14 @@ public class CannonTests : IDisposable
     [Fact]
     public void TheLastShotKillingTheLastEnemyRaisesGameOverThenComplete()
     {
-        var c = FixedRange(_ => Enemy(0f, -12f));
+        var c = FixedRange(_ =>
+        {
+            VellFixture.Block("Floor", "Untagged", new Vector2(0f, -14f), new Vector2(6f, 1f));
+            Enemy(0f, -12f);
+        });
         _f.Seconds(0.5f);
         _f.Gm.currentShot = 1;
-        var target = new Vector2(0f, -9.5f);
+        var target = new Vector2(0f, -11f);
         AimAndFire(c, target - c.FirePos!.Position.XY());
         _f.RunUntil(() => _f.Events.Count > 0, 2f);
         Assert.Equal(new[] { "over", "complete" }, _f.Events);

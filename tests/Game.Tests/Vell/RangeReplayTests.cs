@@ -1,4 +1,5 @@
 using Stickbox.Engine;
+using Stickbox.Game.Tests.Zerk;
 
 namespace Stickbox.Game.Tests.Vell;
 
@@ -18,13 +19,13 @@ public class RangeReplayTests : IDisposable
     public void ARecordedPlayOfTheRangeEndsAsRecorded(string scene, string result, string[] heard)
     {
         var host = GameSetup.NewHeadlessHost();
-        var played = new List<string>();
-        AudioSystem.Backend = new Listening(played);
+        var audio = new RecordingAudio();
+        AudioSystem.Backend = audio;
         var rec = InputRecording.Load(Path.Combine(GameSetup.Content.Root, "solutions", scene + ".json"));
         Assert.Equal(scene, rec.Scene);
         Assert.Equal(result, ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames));
         if (rec.EndHash is { } end) Assert.Equal(end, ReplayRunner.EndStateHash(result));
-        Assert.All(heard, clip => Assert.Contains(clip, played));
+        Assert.All(heard, clip => Assert.Contains(clip, audio.Played));
         Assert.Empty(_sandbox.Errors);
     }
 
@@ -38,15 +39,5 @@ public class RangeReplayTests : IDisposable
     {
         var rec = new InputRecording { Scene = scene, Frames = 60 * 8 };
         Assert.Equal("undecided", ReplayRunner.Run(GameSetup.NewHeadlessHost(), rec, GameOutcome.Probe, rec.Frames));
-    }
-
-    private sealed class Listening : IAudioBackend
-    {
-        private readonly List<string> _played;
-        public Listening(List<string> played) { _played = played; }
-        public int Play(AudioClip clip, float volume, float pitch, bool loop) { _played.Add(clip.Name); return -1; }
-        public void Stop(int voice) { }
-        public bool IsPlaying(int voice) => false;
-        public void SetVolume(int voice, float volume) { }
     }
 }

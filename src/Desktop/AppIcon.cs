@@ -31,9 +31,13 @@ internal static class AppIcon
     }
 
     /// <summary>Gives the open window its icon at every size (no effect where the platform has no window icons).</summary>
-    public static unsafe void SetOnWindow()
+    public static void SetOnWindow() => SetOnWindow(Paint());
+
+    /// <summary>The icon's pixels at every size the window gets (CPU only, so any thread: start-up paints them while the window opens).</summary>
+    public static byte[][] Paint() => Sizes.Select(Rgba).ToArray();
+
+    public static unsafe void SetOnWindow(byte[][] pixels)
     {
-        var pixels = Sizes.Select(Rgba).ToArray();
         var handles = pixels.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
         try
         {

@@ -30,12 +30,10 @@ internal static class AppIcon
         return px;
     }
 
-    /// <summary>Gives the open window its icon at every size (no effect where the platform has no window icons).</summary>
-    public static void SetOnWindow() => SetOnWindow(Paint());
-
-    /// <summary>The icon's pixels at every size the window gets (CPU only, so any thread: start-up paints them while the window opens).</summary>
+    /// <summary>The icon at every size of <see cref="Sizes"/>, for <see cref="SetOnWindow"/>; needs no window.</summary>
     public static byte[][] Paint() => Sizes.Select(Rgba).ToArray();
 
+    /// <summary>Gives the open window its icon at every size (no effect where the platform has no window icons).</summary>
     public static unsafe void SetOnWindow(byte[][] pixels)
     {
         var handles = pixels.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();

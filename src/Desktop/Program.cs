@@ -306,7 +306,12 @@ internal sealed class Window
                     FrameTimings.Write(frames, engineTicks, drawTicks, now - p0, now - lastShown);
                     lastShown = now;
                 }
-                if (frames == 1) StartupTrace.Mark("first frame");
+                if (frames == 1)
+                {
+                    StartupTrace.Mark("first frame");
+                    // painted in the background meanwhile; a moment without an icon is not seen
+                    AppIcon.SetOnWindow(start.Icon.Result);
+                }
                 // after the frame is shown, so it never waits for sprites it does not draw
                 _renderer.UploadPainted(UploadBudgetMs);
                 if (last) break;
@@ -371,7 +376,8 @@ internal sealed class WindowStart
     public required Fonts Fonts { get; init; }
     public required SceneRenderer Renderer { get; init; }
     private Options _o = null!;
-    private Task<byte[][]> _icon = null!;
+    /// <summary>The window icon's pixels, painted in the background; set after the first frame.</summary>
+    public Task<byte[][]> Icon { get; private init; } = null!;
     public bool IsOpen { get; private set; }
 
     /// <summary>A window opened ahead of the host, for the next <see cref="Window"/> to take.</summary>
@@ -382,7 +388,7 @@ internal sealed class WindowStart
     {
         var fonts = new Fonts(Path.Combine(ContentLibrary.FindContentRoot(), Fonts.Folder));
         fonts.Start();
-        return new WindowStart { Fonts = fonts, Renderer = new SceneRenderer(fonts, PaintHeight(o)), _o = o, _icon = Task.Run(AppIcon.Paint) };
+        return new WindowStart { Fonts = fonts, Renderer = new SceneRenderer(fonts, PaintHeight(o)), _o = o, Icon = Task.Run(AppIcon.Paint) };
     }
 
     public void OpenWindow()
@@ -396,8 +402,6 @@ internal sealed class WindowStart
         IsOpen = true;
         StartupTrace.Mark("InitWindow");
         Raylib.SetWindowTitle($"Stickbox {AppVersion.Number}");
-        AppIcon.SetOnWindow(_icon.GetAwaiter().GetResult());
-        StartupTrace.Mark("window icon");
     }
 
     /// <summary>Closes a window opened ahead that no run took (the command line or the content was wrong).</summary>

@@ -417,7 +417,9 @@ public sealed class GameHost
         catch (Exception e)
         {
             // a bad scene file must not end the game: the current scene goes on
-            Log.Error($"scene \"{name}\" failed to load: {e.Message}");
+            if (e is ContentException) Log.Error($"scene \"{name}\" failed to load: {e.Message}");
+            // anything else is a fault of the loader, not of the file: its stack goes to the log
+            else Log.Exception(e, $"scene \"{name}\"", "scene load");
             if (op is not null) op.Failed = true;
         }
         if (op is not null) { op.Progress = 1f; op.IsDone = true; }

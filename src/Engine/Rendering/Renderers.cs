@@ -108,11 +108,18 @@ public sealed class Material
     /// <summary>The shared material of this name, created on first use (scene files reference materials by name).</summary>
     public static Material Get(string name)
     {
-        if (!Named.TryGetValue(name, out var m)) Named[name] = m = new Material(name);
-        return m;
+        // scenes load on worker threads too (replays, tools): the table is shared
+        lock (Named)
+        {
+            if (!Named.TryGetValue(name, out var m)) Named[name] = m = new Material(name);
+            return m;
+        }
     }
 
-    public static Material? Find(string name) => Named.GetValueOrDefault(name);
+    public static Material? Find(string name)
+    {
+        lock (Named) return Named.GetValueOrDefault(name);
+    }
 
     public Vector2 MainTextureOffset { get => GetTextureOffset(MainTex); set => SetTextureOffset(MainTex, value); }
     public Vector2 MainTextureScale { get => GetTextureScale(MainTex); set => SetTextureScale(MainTex, value); }

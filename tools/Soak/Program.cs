@@ -34,10 +34,10 @@ var clock = System.Diagnostics.Stopwatch.StartNew();
 var reports = SoakRun.Run(scenes, frames, seed, threads, r => Console.Error.WriteLine(
     FormattableString.Invariant($"  {r.Start} done in {r.WallSeconds:0} s")));
 
-Console.WriteLine($"{"start scene",-26} {"sim h",6} {"won",5} {"lost",5} {"quits",5} {"loads",6} {"scenes",6} {"errors",7} {"warns",7}");
+Console.WriteLine($"{"start scene",-26} {"sim h",6} {"play h",6} {"won",5} {"lost",5} {"quits",5} {"loads",6} {"scenes",6} {"errors",7} {"warns",7} {"max ms",7}");
 foreach (var r in reports)
     Console.WriteLine(FormattableString.Invariant(
-        $"{r.Start,-26} {r.Frames * SoakRun.Delta / 3600.0,6:0.00} {r.Won,5} {r.Lost,5} {r.Quits,5} {r.Loads,6} {r.Visited.Count,6} {r.Exceptions,7} {r.Warnings,7}"));
+        $"{r.Start,-26} {r.Frames * SoakRun.Delta / 3600.0,6:0.00} {r.PlayFrames * SoakRun.Delta / 3600.0,6:0.00} {r.Won,5} {r.Lost,5} {r.Quits,5} {r.Loads,6} {r.Visited.Count,6} {r.Exceptions,7} {r.Warnings,7} {r.SlowestFrameMs,7:0.0}"));
 foreach (var r in reports)
 {
     if (r.Crash is not null) Console.WriteLine($"CRASH from {r.Start}: {r.Crash}");
@@ -46,6 +46,6 @@ foreach (var r in reports)
 }
 int errors = reports.Sum(r => r.Exceptions), crashes = reports.Count(r => r.Crash is not null);
 Console.WriteLine(FormattableString.Invariant(
-    $"soak: {reports.Sum(r => r.Frames) * SoakRun.Delta / 3600.0:0.00} simulated hours over {reports.Count} scenes in {clock.Elapsed.TotalMinutes:0.0} min: {crashes} crashes, {errors} errors, {reports.Sum(r => r.Warnings)} warnings, {reports.Sum(r => r.Won)} won, {reports.Sum(r => r.Lost)} lost, {reports.Sum(r => r.Quits)} quits"));
+    $"soak: {reports.Sum(r => r.Frames) * SoakRun.Delta / 3600.0:0.00} simulated hours ({reports.Sum(r => r.PlayFrames) * SoakRun.Delta / 3600.0:0.00} of them playing a level) over {reports.Count} scenes in {clock.Elapsed.TotalMinutes:0.0} min: {crashes} crashes, {errors} errors, {reports.Sum(r => r.Warnings)} warnings, {reports.Sum(r => r.Won)} won, {reports.Sum(r => r.Lost)} lost, {reports.Sum(r => r.Quits)} quits"));
 // an exception that escaped the frame, or one the engine caught and logged, is a fault to fix
 return crashes + errors == 0 ? 0 : 1;

@@ -9,6 +9,9 @@ public sealed class SceneReport
 {
     public required string Start { get; init; }
     public long Frames;
+    /// <summary>Frames spent in a level with the clock running (not paused, not a menu).</summary>
+    public long PlayFrames;
+    public double SlowestFrameMs;
     public int Exceptions, Warnings, Won, Lost, Quits, Loads;
     public double WallSeconds;
     public readonly Dictionary<string, int> ExceptionKinds = new(StringComparer.Ordinal);
@@ -65,8 +68,9 @@ public static class SoakRun
     {
         var r = _current;
         if (r is null) return;
-        // the message without the time stamp, and past the first digits, so repeats group together
-        var kind = new string(line[(line.IndexOf(' ') + 1)..].TakeWhile(c => !char.IsDigit(c)).Take(140).ToArray());
+        // the message without its time stamp, numbers masked, so repeats group together
+        var text = System.Text.RegularExpressions.Regex.Replace(line[(line.IndexOf(' ') + 1)..], @"-?\d+(\.\d+)?", "#");
+        var kind = text.Length > 160 ? text[..160] : text;
         if (level == "ERROR") { r.Exceptions++; r.ExceptionKinds[kind] = r.ExceptionKinds.GetValueOrDefault(kind) + 1; }
         else if (level == "WARN") { r.Warnings++; r.WarningKinds[kind] = r.WarningKinds.GetValueOrDefault(kind) + 1; }
     }
@@ -88,8 +92,12 @@ public static class SoakRun
             string? last = null;
             for (long f = 0; f < frames; f++)
             {
+                long t0 = Stopwatch.GetTimestamp();
                 host.RunFrame(Delta);
+                double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                if (ms > r.SlowestFrameMs) r.SlowestFrameMs = ms;
                 r.Frames++;
+                if (host.TimeScale > 0f && GameModules.OfLevel(host.ActiveScene?.Name) is not null) r.PlayFrames++;
                 var outcome = GameOutcome.Probe();
                 if (outcome != last && outcome is not null) { if (outcome == "won") r.Won++; else r.Lost++; }
                 last = outcome;

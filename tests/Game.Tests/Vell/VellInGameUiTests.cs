@@ -218,4 +218,27 @@ public class VellInGameUiTests : VellUiTestBase
         Assert.True(Vector3.Distance(new Vector3(target, 0f), Gm.CursorPos) < 1e-3f, "pressing Shoot leaves the aim alone");
         Assert.True(Gm.ShootLaser);
     }
+
+    [Fact]
+    public void ALevelOnAnotherThreadIsNotHeardHere()
+    {
+        // worker threads replay levels side by side, each with its own host: their outcomes must not cross
+        ShipLevels(1);
+        Open("Level1");
+        bool heardThere = false;
+        var worker = new Thread(() =>
+        {
+            Vell_GameEvents.OnGameComplete += (_, _) => heardThere = true;
+            Vell_GameEvents.RaiseGameComplete();
+            Vell_GameEvents.RaiseGameOver();
+            Vell_GameEvents.Reset();
+        });
+        worker.Start();
+        worker.Join();
+        Frames(1);
+        Assert.True(heardThere);
+        Assert.False(Shown(Ui.GameCompleteUI));
+        Assert.False(Shown(Ui.GameOverUi));
+        Assert.Null(VellOutcome.Probe());
+    }
 }

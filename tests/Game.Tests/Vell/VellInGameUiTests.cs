@@ -28,6 +28,10 @@ public class VellInGameUiTests : VellUiTestBase
         Assert.Contains(InfoLines, l => l.Contains("Level1 1", StringComparison.Ordinal));
         Assert.False(SceneObject.Find(VellProgress.AimArea) is { ActiveSelf: true }, "the aiming stops");
         Assert.Equal("Next", Text("LevelCompletePanel/Card/NextButton/Label").Text);
+
+        Click(InUi("LevelCompletePanel/Card/MoreButton"));
+        var link = GameSetup.Content.GetTemplate("vell/ui/Vell_StoreLinks").GetComponent<VellStoreLinks>()!.PromoD;
+        Assert.Equal(new[] { link }, Application.OpenedUrls);
     }
 
     [Fact]

@@ -5,39 +5,43 @@ using Stickbox.Engine;
 /// <summary>
 /// The Vell level's two outcome events. Subscribers run at once, in subscription order, inside the raising step.
 /// The lists are static and outlive scene loads: a subscriber adds itself when enabled and removes itself when disabled.
+/// Each thread has its own lists, as each has its own host, so runs in parallel (tools, tests) never hear each other.
 /// </summary>
 public static class Vell_GameEvents
 {
+    [ThreadStatic] private static EventHandler? _complete;
+    [ThreadStatic] private static EventHandler? _over;
+
     /// <summary>The level is won.</summary>
-    public static event EventHandler? OnGameComplete;
+    public static event EventHandler? OnGameComplete { add => _complete += value; remove => _complete -= value; }
     /// <summary>The level is lost.</summary>
-    public static event EventHandler? OnGameOver;
+    public static event EventHandler? OnGameOver { add => _over += value; remove => _over -= value; }
 
     /// <summary>Raises <see cref="OnGameComplete"/> (nothing latches it: it may be raised many times).</summary>
     public static void RaiseGameComplete()
     {
         VellOutcome.Note(won: true);
-        OnGameComplete?.Invoke(null, EventArgs.Empty);
+        _complete?.Invoke(null, EventArgs.Empty);
     }
 
     /// <summary>Raises <see cref="OnGameOver"/>.</summary>
     public static void RaiseGameOver()
     {
         VellOutcome.Note(won: false);
-        OnGameOver?.Invoke(null, EventArgs.Empty);
+        _over?.Invoke(null, EventArgs.Empty);
     }
 
     /// <summary>Drops every subscriber and what the outcome probe noted, as a fresh process starts.</summary>
     public static void Reset()
     {
-        OnGameComplete = null;
-        OnGameOver = null;
+        _complete = null;
+        _over = null;
         VellOutcome.Forget();
     }
 
     /// <summary>How many subscribers each event has now, so tests can prove that none is left behind.</summary>
     public static (int Complete, int Over) SubscriberCounts
-        => (OnGameComplete?.GetInvocationList().Length ?? 0, OnGameOver?.GetInvocationList().Length ?? 0);
+        => (_complete?.GetInvocationList().Length ?? 0, _over?.GetInvocationList().Length ?? 0);
 }
 
 /// <summary>
@@ -46,8 +50,8 @@ public static class Vell_GameEvents
 /// </summary>
 public static class VellOutcome
 {
-    private static Scene? _scene;
-    private static bool _won, _lost;
+    [ThreadStatic] private static Scene? _scene;
+    [ThreadStatic] private static bool _won, _lost;
 
     internal static void Forget()
     {

@@ -30,10 +30,12 @@ internal static class AppIcon
         return px;
     }
 
+    /// <summary>The icon at every size of <see cref="Sizes"/>, for <see cref="SetOnWindow"/>; needs no window.</summary>
+    public static byte[][] Paint() => Sizes.Select(Rgba).ToArray();
+
     /// <summary>Gives the open window its icon at every size (no effect where the platform has no window icons).</summary>
-    public static unsafe void SetOnWindow()
+    public static unsafe void SetOnWindow(byte[][] pixels)
     {
-        var pixels = Sizes.Select(Rgba).ToArray();
         var handles = pixels.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
         try
         {

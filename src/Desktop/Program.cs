@@ -222,6 +222,7 @@ internal sealed class Window
         Raylib.SetConfigFlags(FrameTimings.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         // CPU work that needs no window runs while the window and GL context come up
         _fonts.Start();
+        var icons = Task.Run(AppIcon.Paint);
         _renderer = new SceneRenderer(_fonts, PaintHeight());
         _renderer.StartPainting();
         StartupTrace.Mark("before InitWindow");
@@ -229,8 +230,6 @@ internal sealed class Window
         Raylib.InitWindow(_o.Width, _o.Height, "Stickbox");
         StartupTrace.Mark("InitWindow");
         Raylib.SetWindowTitle($"Stickbox {AppVersion.Number}");
-        AppIcon.SetOnWindow();
-        StartupTrace.Mark("window icon");
         RaylibAudio? audio = null;
         try
         {
@@ -295,7 +294,12 @@ internal sealed class Window
                     FrameTimings.Write(frames, engineTicks, drawTicks, now - p0, now - lastShown);
                     lastShown = now;
                 }
-                if (frames == 1) StartupTrace.Mark("first frame");
+                if (frames == 1)
+                {
+                    StartupTrace.Mark("first frame");
+                    // painted in the background meanwhile; a moment without an icon is not seen
+                    AppIcon.SetOnWindow(icons.Result);
+                }
                 // after the frame is shown, so it never waits for sprites it does not draw
                 _renderer.UploadPainted(UploadBudgetMs);
                 if (last) break;

@@ -83,6 +83,34 @@ public class PhysicsTests
 
     private static T Find<T>(string name) where T : class => SceneObject.Find(name)!.GetComponent<T>()!;
 
+    // ---- capsules --------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(CapsuleDirection2D.Vertical)]
+    [InlineData(CapsuleDirection2D.Horizontal)]
+    public void ACapsuleIsOneFixtureThatFollowsTheRoundedOutline(CapsuleDirection2D dir)
+    {
+        // 0.2 thick, 1 long: straight sides 0.6 long, ends of radius 0.1
+        CapsuleCollider2D cap = null!;
+        Run(s =>
+        {
+            cap = Obj(s, "Cap", 3, 2).AddComponent<CapsuleCollider2D>();
+            cap.Direction = dir;
+            cap.Size = dir == CapsuleDirection2D.Vertical ? new Vector2(0.2f, 1f) : new Vector2(1f, 0.2f);
+        });
+        Assert.Single(cap.Fixtures);
+        var axis = dir == CapsuleDirection2D.Vertical ? Vector2.UnitY : Vector2.UnitX;
+        var side = dir == CapsuleDirection2D.Vertical ? Vector2.UnitX : Vector2.UnitY;
+        var c = new Vector2(3, 2);
+        // inside: the tip, the flat side; outside: the corner a box would have, just past the tip and the side
+        Assert.Same(cap, Engine.Physics.OverlapPoint(c + axis * 0.49f));
+        Assert.Same(cap, Engine.Physics.OverlapPoint(c - axis * 0.49f));
+        Assert.Same(cap, Engine.Physics.OverlapPoint(c + side * 0.095f + axis * 0.3f));
+        Assert.Null(Engine.Physics.OverlapPoint(c + side * 0.09f + axis * 0.48f));
+        Assert.Null(Engine.Physics.OverlapPoint(c + axis * 0.52f));
+        Assert.Null(Engine.Physics.OverlapPoint(c + side * 0.11f));
+    }
+
     // ---- forces and gravity -------------------------------------------------------------------
 
     [Theory]
@@ -544,6 +572,51 @@ public class PhysicsTests
         }
         Assert.InRange(maxSeen, 1.97f, 2.05f);
         Assert.InRange(Vector2.Distance(t.Position.XY(), new Vector2(0, 4)), 1.9f, 2.05f);
+    }
+
+    [Fact]
+    public void DistanceJointAuthoredAtZeroLengthPullsTheBodyInWithoutNaN()
+    {
+        var host = Run(s =>
+        {
+            var ball = Obj(s, "Ball", 2, 4);
+            ball.AddComponent<CircleCollider2D>().Radius = 0.2f;
+            Body(ball);
+            var j = ball.AddComponent<DistanceJoint2D>();
+            j.ConnectedAnchor = new Vector2(0, 4);
+            j.AutoConfigureConnectedAnchor = false;
+            j.AutoConfigureDistance = false;
+            // as a scene file sets it: the private authored field, past the property's clamp
+            typeof(DistanceJoint2D).GetField("distance", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(j, 0f);
+        });
+        host.RunFrames(150);
+        var p = SceneObject.Find("Ball")!.Transform.Position;
+        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y), $"the ball went to {p}");
+        Assert.InRange(Vector2.Distance(p.XY(), new Vector2(0, 4)), 0f, 0.1f);
+    }
+
+    [Fact]
+    public void ABodyGoneToNaNLeavesTheSimulationWhereItWasAndTheRestGoesOn()
+    {
+        var host = Run(s =>
+        {
+            Ground(s);
+            var lost = Obj(s, "Lost", 0, 2);
+            Box(lost);
+            Body(lost);
+            var crate = Obj(s, "Crate", 3, 2);
+            Box(crate);
+            Body(crate);
+        });
+        host.RunFrames(10);
+        var lost = Find<Rigidbody2D>("Lost");
+        var before = lost.Transform.Position;
+        lost.Velocity = new Vector2(float.NaN, 0f);
+        host.RunFrames(60);
+        Assert.False(lost.Simulated);
+        Assert.Equal(before, lost.Transform.Position);
+        Assert.Single(Log.Recent, l => l.Contains("[Lost]") && l.Contains("no longer a finite number"));
+        Assert.InRange(SceneObject.Find("Crate")!.Transform.Position.Y, 0.4f, 0.6f); // landed on the ground
     }
 
     [Fact]

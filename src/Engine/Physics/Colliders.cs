@@ -465,7 +465,12 @@ public sealed class CircleCollider2D : Collider
 
 public enum CapsuleDirection2D { Vertical, Horizontal }
 
-/// <summary>A rounded box of <see cref="Size"/>: a rectangle with half-circle ends along its direction.</summary>
+/// <summary>
+/// A rounded box of <see cref="Size"/>: a rectangle with half-circle ends along its direction. The solver gets one
+/// convex outline, not a box and two circles: a third of the fixtures, so piled ragdolls make a third of the
+/// contacts. Each end is three edges that touch the half circle at its tip and at 30° from the sides, so the sides
+/// and the tip are exact and the outline stands out of the true end by at most a sixth of the radius.
+/// </summary>
 public sealed class CapsuleCollider2D : Collider
 {
     [Authored, Extent] private Vector2 size = new(0.5f, 1f);
@@ -473,6 +478,13 @@ public sealed class CapsuleCollider2D : Collider
 
     public Vector2 Size { get => size; set { if (size == value) return; size = value; Rebuild(); } }
     public CapsuleDirection2D Direction { get => direction; set { if (direction == value) return; direction = value; Rebuild(); } }
+
+    // corners of one end, from one side round to the other: angle from the side, distance from the end's centre in radii
+    private static readonly (float Angle, float Reach)[] EndCorners =
+    {
+        (15f, 1f / MathF.Cos(15f * MathF.PI / 180f)), (60f, 1f / MathF.Cos(30f * MathF.PI / 180f)),
+        (120f, 1f / MathF.Cos(30f * MathF.PI / 180f)), (165f, 1f / MathF.Cos(15f * MathF.PI / 180f)),
+    };
 
     private protected override string? CreateShapes(in ShapeFrame frame, float shapeDensity, List<AShape> into)
     {
@@ -484,23 +496,26 @@ public sealed class CapsuleCollider2D : Collider
         var axis = vertical ? Vector2.UnitY : Vector2.UnitX;
         var side = vertical ? Vector2.UnitX : Vector2.UnitY;
         var o = Offset;
-        if (half > 1e-5f)
+        if (half <= 1e-5f)
         {
-            var v = new Vertices(4)
-            {
-                frame.Map(o - axis * half - side * r),
-                frame.Map(o + axis * half - side * r),
-                frame.Map(o + axis * half + side * r),
-                frame.Map(o - axis * half + side * r),
-            };
-            var err = PolygonFrom(v, shapeDensity, into);
-            if (err is not null) return err;
+            // no straight part: a circle
+            float rs = r * frame.RadiusScale;
+            if (!(rs > 1e-5f)) return "has zero size at this scale";
+            into.Add(new ACircle(rs, shapeDensity) { Position = frame.Map(o) });
+            return null;
         }
-        float rs = r * frame.RadiusScale;
-        if (!(rs > 1e-5f)) return "has zero size at this scale";
-        into.Add(new ACircle(rs, shapeDensity) { Position = frame.Map(o + axis * half) });
-        if (half > 1e-5f) into.Add(new ACircle(rs, shapeDensity) { Position = frame.Map(o - axis * half) });
-        return null;
+        var v = new Vertices(2 * EndCorners.Length);
+        for (int end = 0; end < 2; end++)
+        {
+            float sign = end == 0 ? 1f : -1f;
+            var centre = o + axis * (half * sign);
+            foreach (var (angle, reach) in EndCorners)
+            {
+                float a = angle * MathF.PI / 180f;
+                v.Add(frame.Map(centre + side * (r * reach * MathF.Cos(a) * sign) + axis * (r * reach * MathF.Sin(a) * sign)));
+            }
+        }
+        return PolygonFrom(v, shapeDensity, into);
     }
 }
 

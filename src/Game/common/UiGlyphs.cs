@@ -34,6 +34,14 @@ public static class UiGlyphs
         .RoundedRect(22, 14, 52, 40, 4, Paper)
         .RoundedRect(40, 14, 16, 24, 3, door);
 
+    /// <summary>A padlock on 128 × 128 pixels: shackle, body and keyhole in the game's colours, over a soft shadow.</summary>
+    public static Action<SpriteRecipe> Padlock(Color shackle, Fill body, Color keyhole, Color shadow) => r => r
+        .SoftShadow(22, 10, 84, 70, 14, 8, shadow)
+        .RectOutline(38, 60, 52, 60, 26, 12, shackle)
+        .RoundedRect(22, 16, 84, 68, 14, body)
+        .Circle(64, 56, 10, keyhole)
+        .Rect(60, 30, 8, 24, keyhole);
+
     /// <summary>A thick arc as short capsules, counter-clockwise in degrees.</summary>
     public static void Arc(SpriteRecipe r, float cx, float cy, float radius, float width, float fromDeg, float toDeg, Color color)
     {

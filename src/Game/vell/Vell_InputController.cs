@@ -4,8 +4,8 @@ using System.Numerics;
 using Stickbox.Engine;
 
 /// <summary>
-/// The aiming input shared through statics: they keep their values across scene loads until written again. One set
-/// per thread, as each thread runs its own host.
+/// The aiming input shared through statics: they keep their values across scene loads until written again. Per thread,
+/// as each thread runs its own host.
 /// </summary>
 public class Vell_InputController : Component
 {

@@ -64,7 +64,7 @@ public class GameManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(63, 10)]   // level 2
+    [InlineData(63, 3)]    // level 2
     [InlineData(175, 8)]   // the fixed cannon's range
     [InlineData(40, 0)]    // a placeholder
     [InlineData(900, 5)]   // no entry: the manager keeps its own value

@@ -28,6 +28,10 @@ public class VellInGameUiTests : VellUiTestBase
         Assert.Contains(InfoLines, l => l.Contains("Level1 1", StringComparison.Ordinal));
         Assert.False(SceneObject.Find(VellProgress.AimArea) is { ActiveSelf: true }, "the aiming stops");
         Assert.Equal("Next", Text("LevelCompletePanel/Card/NextButton/Label").Text);
+
+        Click(InUi("LevelCompletePanel/Card/MoreButton"));
+        var link = GameSetup.Content.GetTemplate("vell/ui/Vell_StoreLinks").GetComponent<VellStoreLinks>()!.PromoD;
+        Assert.Equal(new[] { link }, Application.OpenedUrls);
     }
 
     [Fact]
@@ -217,5 +221,28 @@ public class VellInGameUiTests : VellUiTestBase
         Frames(3);
         Assert.True(Vector3.Distance(new Vector3(target, 0f), Gm.CursorPos) < 1e-3f, "pressing Shoot leaves the aim alone");
         Assert.True(Gm.ShootLaser);
+    }
+
+    [Fact]
+    public void ALevelOnAnotherThreadIsNotHeardHere()
+    {
+        // worker threads replay levels side by side, each with its own host: their outcomes must not cross
+        ShipLevels(1);
+        Open("Level1");
+        bool heardThere = false;
+        var worker = new Thread(() =>
+        {
+            Vell_GameEvents.OnGameComplete += (_, _) => heardThere = true;
+            Vell_GameEvents.RaiseGameComplete();
+            Vell_GameEvents.RaiseGameOver();
+            Vell_GameEvents.Reset();
+        });
+        worker.Start();
+        worker.Join();
+        Frames(1);
+        Assert.True(heardThere);
+        Assert.False(Shown(Ui.GameCompleteUI));
+        Assert.False(Shown(Ui.GameOverUi));
+        Assert.Null(VellOutcome.Probe());
     }
 }

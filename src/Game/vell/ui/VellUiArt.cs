@@ -58,12 +58,8 @@ public static class VellUiArt
             .RoundedRect(14, 18, 132, 132, 26, Fill.Vertical(Paper, Color.FromHex("#c9ced8")))
             .RoundedRect(26, 104, 108, 36, 16, Paper.WithAlpha(0.25f)));
 
-        SpriteLibrary.Register(Lock, 128, 128, 100f, r => r
-            .SoftShadow(22, 10, 84, 70, 14, 8, Ink.WithAlpha(0.45f))
-            .RectOutline(38, 60, 52, 60, 26, 12, Color.FromHex("#a9b8c9"))
-            .RoundedRect(22, 16, 84, 68, 14, Fill.Vertical(Color.FromHex("#c7d3df"), Color.FromHex("#7d8ea3")))
-            .Circle(64, 56, 10, Slate)
-            .Rect(60, 30, 8, 24, Slate));
+        SpriteLibrary.Register(Lock, 128, 128, 100f,
+            UiGlyphs.Padlock(Color.FromHex("#a9b8c9"), Fill.Vertical(Color.FromHex("#c7d3df"), Color.FromHex("#7d8ea3")), Slate, Ink.WithAlpha(0.45f)));
 
         SpriteLibrary.Register(Done, 96, 96, 100f, r => r
             .Glow(48, 48, 34, 10, Cyan.WithAlpha(0.5f))

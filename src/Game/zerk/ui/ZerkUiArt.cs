@@ -49,12 +49,7 @@ public static class ZerkUiArt
             .Line(88, 100, 104, 114, 5f, Color.FromHex("#8a6a3e"))
             .Glow(108, 118, 7, 6, Color.FromHex("#ffd23f")));
 
-        SpriteLibrary.Register(Lock, 128, 128, 100f, r => r
-            .SoftShadow(22, 10, 84, 70, 14, 8, Ink.WithAlpha(0.35f))
-            .RectOutline(38, 60, 52, 60, 26, 12, SteelDark)
-            .RoundedRect(22, 16, 84, 68, 14, Color.FromHex("#ffc83d"))
-            .Circle(64, 56, 10, Ink)
-            .Rect(60, 30, 8, 24, Ink));
+        SpriteLibrary.Register(Lock, 128, 128, 100f, UiGlyphs.Padlock(SteelDark, Color.FromHex("#ffc83d"), Ink, Ink.WithAlpha(0.35f)));
 
         SpriteLibrary.Register(Pause, 96, 96, 100f, UiGlyphs.Pause);
         SpriteLibrary.Register(Play, 96, 96, 100f, UiGlyphs.Play);

@@ -17,6 +17,8 @@ public sealed class VellModule : IGameModule
         VellArt.Register();
         VellWorldArt.Register();
         VellUiArt.Register();
+        // the unprefixed props live in Vell levels and wear the Vell look
+        PropsArt.Register();
     }
 
     /// <summary>The outcome events and the statics of the aiming input outlive scenes: a fresh run starts without them.</summary>

@@ -40,8 +40,9 @@ public class Vell_CannonController : Component
 
     public override void Update()
     {
-        // a press on a UI button (pause, resume, shoot, restart), on a paused game or behind a panel is not a shot
-        if (Input.PointerDown && gameManager is not null && !UiModule.WorldInputBlocked) gameManager.ShootLaser = true;
+        // a press on a UI button (pause, resume, shoot, restart), on a paused game or behind a panel is not a shot,
+        // and in a level with a swipe blade only a press on the aiming area is (SwipeRule)
+        if (Input.PointerDown && gameManager is not null && SwipeRule.ShooterOwnsPress(Transform.Position)) gameManager.ShootLaser = true;
 
         var own = Transform.Position;
         if (CannonPosition is not null)

@@ -27,6 +27,8 @@ public class Vell_HUD : Component
         if (MoveSlider is not null) Vell_InputController.Vertical = MoveSlider.Value;
 
         if (!Input.PointerHeld || UiModule.WorldInputBlocked || gameManager is null || Camera.Main is not { } cam) return;
+        // a swipe that passes over the aiming area cuts; it does not swing the cannon (SwipeRule)
+        if (SwipeRule.Swiping) return;
         var ray = cam.ScreenPointToRay(Input.PointerPosition);
         if (Physics.Raycast3D(ray.Origin, ray.Direction, out var hit) && hit.Collider.Owner.Name.Has(VellProgress.AimArea))
             gameManager.CursorPos = cam.ScreenToWorld(new Vector3(Input.PointerPosition, 0f)) + new Vector3(0f, 0f, 10f);

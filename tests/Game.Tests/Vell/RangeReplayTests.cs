@@ -13,6 +13,9 @@ public class RangeReplayTests : IDisposable
     [Theory]
     [InlineData("Vell_Sandbox_PointerCannon", "won", new[] { VellSounds.EnemyHit, VellSounds.WoodBreak, VellSounds.MetalHit, VellSounds.GroundHit })]
     [InlineData("Vell_Sandbox_FixedCannon", "won", new[] { VellSounds.CannonShot, VellSounds.EnemyHit, VellSounds.WoodBreak })]
+    [InlineData("Vell_Sandbox_Stickmen", "won", new[] { VellSounds.EnemyHit })]
+    [InlineData("Vell_Sandbox_Explosives", "won", new[] { VellSounds.Explosion, VellSounds.EnemyHit })]
+    [InlineData("Vell_Sandbox_Hazards", "won", new[] { VellSounds.EnemyHit, VellSounds.MetalHit, VellSounds.WoodBreak })]
     public void ARecordedPlayOfTheRangeEndsAsRecorded(string scene, string result, string[] heard)
     {
         var host = GameSetup.NewHeadlessHost();
@@ -21,6 +24,7 @@ public class RangeReplayTests : IDisposable
         var rec = InputRecording.Load(Path.Combine(GameSetup.Content.Root, "solutions", scene + ".json"));
         Assert.Equal(scene, rec.Scene);
         Assert.Equal(result, ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames));
+        if (rec.EndHash is { } end) Assert.Equal(end, ReplayRunner.EndStateHash(result));
         Assert.All(heard, clip => Assert.Contains(clip, audio.Played));
         Assert.Empty(_sandbox.Errors);
     }
@@ -28,6 +32,9 @@ public class RangeReplayTests : IDisposable
     [Theory]
     [InlineData("Vell_Sandbox_PointerCannon")]
     [InlineData("Vell_Sandbox_FixedCannon")]
+    [InlineData("Vell_Sandbox_Stickmen")]
+    [InlineData("Vell_Sandbox_Explosives")]
+    [InlineData("Vell_Sandbox_Hazards")]
     public void LeftAloneARangeDecidesNothing(string scene)
     {
         var rec = new InputRecording { Scene = scene, Frames = 60 * 8 };

@@ -709,6 +709,20 @@ public class PhysicsTests
         Assert.InRange(chain.Links[0].Transform.Position.Y, 2f, 3f); // the upper part still hangs
     }
 
+    [Fact]
+    public void AChainOfTensOfThousandsOfLinksIsBuiltWithTheCapAndAWarning()
+    {
+        var host = Run(s =>
+        {
+            var chain = Obj(s, "Rope", 0, 0).AddComponent<Chain2D>();
+            chain.StartPoint = new Vector2(0, 3);
+            chain.LinkCount = 20661;
+        });
+        Assert.Equal(Chain2D.MaxLinks, Find<Chain2D>("Rope").Links.Count);
+        Assert.Single(Log.Recent, l => l.Contains("[Rope]") && l.Contains($"asks for 20661 links; it gets {Chain2D.MaxLinks}"));
+        host.RunFrames(5);
+    }
+
     // ---- picking --------------------------------------------------------------------------------------
 
     [Fact]

@@ -17,8 +17,8 @@ public sealed class FuzzSummary
     public double SlowestMs;
     public string SlowestCase = "";
     public readonly List<CaseResult> Failures = new();
-    /// <summary>A case still running when its time ran out (the run stops there).</summary>
-    public CaseResult? Hung;
+    /// <summary>Cases still running when their time ran out (counted among the failures too).</summary>
+    public readonly List<CaseResult> Hung = new();
     /// <summary>Typed errors by the start of their message past the file and place ("expected a number", ...).</summary>
     public readonly Dictionary<string, long> TypedByKind = new(StringComparer.Ordinal);
 
@@ -80,45 +80,58 @@ public static class Fuzzer
         long next = first - 1, end = first + count;
         var started = new long[n];
         var current = new long[n];
-        var pool = new Thread[n];
-        bool stop = false;
-        for (int t = 0; t < n; t++)
+        var generation = new int[n];
+        var pool = new Thread?[n];
+        var limit = caseTimeout ?? TimeSpan.FromSeconds(60);
+
+        void Start(int slot)
         {
-            int slot = t;
+            int gen = ++generation[slot];
             // scene building recurses through templates and clones: give workers a main thread's stack
-            pool[t] = new Thread(() =>
+            pool[slot] = new Thread(() =>
             {
                 using var worker = new Worker(corpus);
                 long i;
-                while (!Volatile.Read(ref stop) && (i = Interlocked.Increment(ref next)) < end)
+                while (Volatile.Read(ref generation[slot]) == gen && (i = Interlocked.Increment(ref next)) < end)
                 {
                     Volatile.Write(ref current[slot], i);
                     Volatile.Write(ref started[slot], Stopwatch.GetTimestamp());
                     var r = worker.Run(seed, i);
+                    // a worker given up for hung keeps its late result to itself
+                    if (Volatile.Read(ref generation[slot]) != gen) return;
                     Volatile.Write(ref started[slot], 0);
                     summary.Add(r);
                     onCase?.Invoke(r);
                 }
-            }, 64 * 1024 * 1024) { IsBackground = true, Name = $"fuzz worker {t}" };
-            pool[t].Start();
+            }, 64 * 1024 * 1024) { IsBackground = true, Name = $"fuzz worker {slot}.{gen}" };
+            pool[slot]!.Start();
         }
-        var limit = caseTimeout ?? TimeSpan.FromSeconds(60);
-        while (pool.Any(p => p.IsAlive))
+
+        for (int t = 0; t < n; t++) Start(t);
+        while (pool.Any(p => p!.IsAlive))
         {
             Thread.Sleep(50);
             for (int t = 0; t < n; t++)
             {
                 long s = Volatile.Read(ref started[t]);
-                if (s == 0 || Stopwatch.GetElapsedTime(s) < limit) continue;
+                if (s == 0 || Stopwatch.GetElapsedTime(s) < limit || !pool[t]!.IsAlive) continue;
                 long i = Volatile.Read(ref current[t]);
-                summary.Hung = new CaseResult(i, corpus.FileOf(seed, i), Outcome.Failed, $"still running after {limit.TotalSeconds:0} s", 0, 0, Stopwatch.GetElapsedTime(s).TotalMilliseconds);
-                Volatile.Write(ref stop, true);
-                // the stuck thread cannot be stopped; it is a background thread and ends with the process
-                return summary;
+                var hung = new CaseResult(i, corpus.FileOf(seed, i), Outcome.Failed, $"still running after {limit.TotalSeconds:0} s", 0, 0, Stopwatch.GetElapsedTime(s).TotalMilliseconds);
+                summary.Add(hung);
+                onCase?.Invoke(hung);
+                lock (summary) summary.Hung.Add(hung);
+                // the stuck thread cannot be stopped (it is a background thread and ends with the process): a new one
+                // takes its place, until too many are stuck to go on
+                Volatile.Write(ref started[t], 0);
+                if (summary.Hung.Count >= MaxHung) return summary;
+                Start(t);
             }
         }
         return summary;
     }
+
+    /// <summary>Hung cases after which a run gives up (each keeps a core busy).</summary>
+    public const int MaxHung = 8;
 
     /// <summary>The mutated text of case <paramref name="index"/>, for reproducing a failure by hand.</summary>
     public static (string File, byte[] Text) CaseText(int seed, long index)

@@ -42,10 +42,11 @@ var summary = Fuzzer.Run(seed, from, cases, threads, onCase: r =>
 Console.WriteLine(FormattableString.Invariant(
     $"fuzz seed {seed}: {summary.Cases} cases from {from} in {clock.Elapsed.TotalSeconds:0} s: {summary.Clean} clean runs, {summary.Typed} typed errors, {summary.Failed} failed; {summary.ComponentErrors} component errors and {summary.Warnings} warnings logged; slowest case {summary.SlowestMs:0} ms ({summary.SlowestCase})"));
 foreach (var (kind, n) in summary.TypedByKind.OrderByDescending(k => k.Value).Take(15)) Console.WriteLine($"  typed {n,8}  {kind}");
-if (summary.Hung is { } hung)
+if (summary.Hung.Count > 0)
 {
-    Console.WriteLine($"HUNG case {hung.Index} ({hung.File}): {hung.Detail}");
+    foreach (var hung in summary.Hung) Console.WriteLine($"HUNG case {hung.Index} ({hung.File}): {hung.Detail}");
     Console.Out.Flush();
+    // hung workers cannot be stopped: end the process with them
     Environment.Exit(1);
 }
 return summary.Failed == 0 ? 0 : 1;

@@ -11,9 +11,9 @@ using Stickbox.Engine;
 public class CutMouse : Component
 {
     /// <summary>Seconds a point of the stroke stays in the trail.</summary>
-    public float TrailSeconds = 0.14f;
+    public float TrailSeconds = 0.18f;
     /// <summary>Width of the trail at its head, in metres; it tapers to nothing at the tail.</summary>
-    public float TrailWidth = 0.55f;
+    public float TrailWidth = 0.7f;
     public Color GlowColor = Color.FromHex("#7df9ff");
     public Color CoreColor = Color.White;
     public int SortingOrder = 90;
@@ -124,8 +124,8 @@ public class CutMouse : Component
             float along = (i + 1f) / n;
             float fresh = 1f - _trail[i + 1].Age / TrailSeconds;
             float k = along * fresh;
-            Set(_glow[i], a, b, TrailWidth * (0.35f + 0.65f * k), GlowColor.WithAlpha(GlowColor.A * 0.45f * k));
-            Set(_core[i], a, b, TrailWidth * 0.32f * k, CoreColor.WithAlpha(CoreColor.A * MathF.Min(1f, 1.4f * k)));
+            Set(_glow[i], a, b, TrailWidth * (0.35f + 0.65f * k), GlowColor.WithAlpha(GlowColor.A * 0.6f * k));
+            Set(_core[i], a, b, TrailWidth * (0.08f + 0.27f * k), CoreColor.WithAlpha(CoreColor.A * MathF.Min(1f, 1.4f * k)));
         }
     }
 

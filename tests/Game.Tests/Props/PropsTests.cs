@@ -265,6 +265,28 @@ public class PropsTests : IDisposable
         Assert.True(bolt.IsDestroyed);
     }
 
+    [Fact]
+    public void TheBoltSetsOffTheBarrelItHitsAndIsGone()
+    {
+        Vell_Explosive barrel = null!;
+        _f = new VellFixture(_ =>
+        {
+            Floor();
+            VellFixture.Place("props/Shooter", new Vector2(-10f, -13.6f));
+            barrel = VellFixture.Place("props/ChainBarrel", new Vector2(0f, -13.9f)).GetComponent<Vell_Explosive>()!;
+        });
+        var aim = new Vector2(-4f, -13.4f);
+        MoveTo(aim);
+        _f.Frames(1);
+        Down(aim);
+        _f.Frames(1);
+        Up(aim);
+        Assert.True(_f.RunUntil(() => barrel.CheckExplosion, 1f), "the bolt reached the barrel");
+        _f.Frames(1);
+        Assert.True(barrel.Owner.IsDestroyed);
+        Assert.DoesNotContain(_f.Scene.AllObjects, o => o.Name == "LaserBolt(Clone)" && !o.IsDestroyed);
+    }
+
     // ---- keyboard drone ---------------------------------------------------------------------------
 
     [Theory]

@@ -16,6 +16,7 @@ public sealed class VellModule : IGameModule
     {
         VellArt.Register();
         VellWorldArt.Register();
+        VellWorldSounds.Register();
         VellUiArt.Register();
         // the unprefixed props live in Vell levels and wear the Vell look
         PropsArt.Register();

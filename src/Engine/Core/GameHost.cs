@@ -377,6 +377,8 @@ public sealed class GameHost
     public void LoadNow(string name)
     {
         if (!IsInBuild(name)) throw new ArgumentException($"scene \"{name}\" is not in the build list");
+        // as a frame does: a host built on another thread loads on this one
+        _current = this;
         var scene = new Scene(name, BuildList.IndexOf(name));
         BeginBatch();
         int pendingBefore = PendingActivations.Count;

@@ -22,19 +22,30 @@ shot() {
   echo "screenshots: $out/$name.png"
 }
 
+# the frame at which a recording first lets go after a drag, or of its first release when it never drags
+release() {
+  grep -oE '"f": *[0-9]+, *"k": *"[a-z]+"' "$1" | sed -E 's/"f": *([0-9]+), *"k": *"([a-z]+)"/\1 \2/' \
+    | awk '$2 == "up" && !first { first = $1 } $2 == "move" { moved = 1 } $2 == "up" && moved { print $1; done = 1; exit }
+           END { if (!done) print first }'
+}
+
 # a player who has won the first levels, so the level menu shows progress
 for n in 1 2 3 4 5 6; do dotnet "$game" --headless --data-dir "$data" --replay "$solutions/Zerk_Level$n.json" >/dev/null; done
 
 shot start --scene MainMenu --frames 150
 shot game-choice --scene Modes --frames 90
 shot zerk-level-menu --scene Zerk_LevelMenu --frames 90
-# the thrower drawing back a bomb over the TNT row: the frame before the release of the recorded solution
-shot zerk-level --replay "$solutions/Zerk_Level7.json" --frames 44
+# the thrower drawing back a bomb over the TNT row: the frame before the recorded solution lets go
+shot zerk-level --replay "$solutions/Zerk_Level7.json" --frames $(( $(release "$solutions/Zerk_Level7.json") - 1 ))
 
-# the Vell game: its first level's recorded solution mid-shot, else its menu
-vell=$(ls "$solutions"/Vell_Level*.json "$solutions"/Level[0-9]*.json 2>/dev/null | sort -V | head -n 1 || true)
+# the Vell game, its first aimed shot in flight: its first level, else its shooting range, else its menu
+vell=$(ls "$solutions"/Level[0-9]*.json 2>/dev/null | sort -V | head -n 1 || true)
+[ -n "$vell" ] || vell=$(ls "$solutions"/Vell_Sandbox_PointerCannon.json 2>/dev/null || true)
 if [ -n "$vell" ]; then
-  shot vell-level --replay "$vell" --frames "${VELL_FRAMES:-70}"
+  shot vell-level --replay "$vell" --frames $(( $(release "$vell") + ${VELL_AFTER:-17} ))
 else
   shot vell-level --scene Vell_MainMenu --frames 90
 fi
+
+# the props playground behind the Vell menu
+shot vell-props --scene Vell_Props_Playground --frames 90

@@ -7,13 +7,13 @@ namespace Stickbox.Desktop;
 
 /// <summary>
 /// The game's icon, painted from its recipe: set on the window at start, and written as the files the platforms
-/// want beside the executable (a PNG for the Linux desktop entry, an ICO for the Windows executable).
+/// want (a PNG for the Linux desktop entry, an ICO for the Windows executable, an ICNS for the macOS app bundle).
 /// </summary>
 internal static class AppIcon
 {
     /// <summary>The sizes in pixels the window and the ICO file carry; desktops pick the nearest.</summary>
     public static readonly int[] Sizes = { 16, 24, 32, 48, 64, 128, 256 };
-    public const string PngName = "stickbox.png", IcoName = "stickbox.ico";
+    public const string PngName = "stickbox.png", IcoName = "stickbox.ico", IcnsName = "stickbox.icns";
     /// <summary>The ICO format stores sizes up to 255 as BMP; 256 is stored as PNG (its size bytes read 0).</summary>
     private const int PngEntryFrom = 256;
 
@@ -30,10 +30,12 @@ internal static class AppIcon
         return px;
     }
 
+    /// <summary>The icon at every size of <see cref="Sizes"/>, for <see cref="SetOnWindow"/>; needs no window.</summary>
+    public static byte[][] Paint() => Sizes.Select(Rgba).ToArray();
+
     /// <summary>Gives the open window its icon at every size (no effect where the platform has no window icons).</summary>
-    public static unsafe void SetOnWindow()
+    public static unsafe void SetOnWindow(byte[][] pixels)
     {
-        var pixels = Sizes.Select(Rgba).ToArray();
         var handles = pixels.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
         try
         {
@@ -92,6 +94,32 @@ internal static class AppIcon
         return ms.ToArray();
     }
 
+    /// <summary>The macOS icon types holding PNG data, by pixel size.</summary>
+    private static readonly (string Type, int Size)[] IcnsEntries =
+        { ("icp4", 16), ("icp5", 32), ("icp6", 64), ("ic07", 128), ("ic08", 256), ("ic09", 512), ("ic10", 1024) };
+
+    /// <summary>An ICNS file (the macOS app bundle's icon): big-endian type and length records, each a PNG.</summary>
+    public static byte[] Icns()
+    {
+        var entries = IcnsEntries.Select(e => (e.Type, Data: Png(e.Size))).ToArray();
+        const int record = 8;
+        using var ms = new MemoryStream();
+        var b = new byte[record];
+        void Record(string type, int length)
+        {
+            System.Text.Encoding.ASCII.GetBytes(type, b);
+            BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(4), length);
+            ms.Write(b);
+        }
+        Record("icns", record + entries.Sum(e => record + e.Data.Length));
+        foreach (var (type, data) in entries)
+        {
+            Record(type, record + data.Length);
+            ms.Write(data);
+        }
+        return ms.ToArray();
+    }
+
     /// <summary>An ICO bitmap entry: a header whose height counts the mask too, BGRA rows bottom up, an empty AND mask.</summary>
     private static byte[] Dib(int size, byte[] rgba)
     {
@@ -118,14 +146,15 @@ internal static class AppIcon
         return d;
     }
 
-    /// <summary>Writes <see cref="PngName"/> and <see cref="IcoName"/> into <paramref name="dir"/> (hidden --export-icon flag).</summary>
+    /// <summary>Writes the PNG, ICO and ICNS files into <paramref name="dir"/> (hidden --export-icon flag).</summary>
     public static int Export(string dir)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Directory.CreateDirectory(dir);
         File.WriteAllBytes(Path.Combine(dir, PngName), Png(256));
         File.WriteAllBytes(Path.Combine(dir, IcoName), Ico());
-        Console.WriteLine($"wrote {PngName} and {IcoName} to {dir}");
+        File.WriteAllBytes(Path.Combine(dir, IcnsName), Icns());
+        Console.WriteLine($"wrote {PngName}, {IcoName} and {IcnsName} to {dir}");
         return Program.ExitOk;
     }
 }

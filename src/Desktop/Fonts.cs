@@ -131,11 +131,12 @@ internal sealed class Fonts
             atlas = Raylib.GenImageFontAtlas(f.Glyphs, &recs, cps.Length, size, GlyphPadding, 0);
             f.Recs = recs;
         }
-        // glyph images become views of the atlas, as the loader leaves them
+        // drawing and measuring need only the atlas, the rectangles and the advances: the glyphs' own pictures go
+        // (unloading the font later frees nothing twice, as their data is null)
         for (int i = 0; i < cps.Length; i++)
         {
             Raylib.UnloadImage(f.Glyphs[i].Image);
-            f.Glyphs[i].Image = Raylib.ImageFromImage(atlas, f.Recs[i]);
+            f.Glyphs[i].Image = default;
         }
         // premultiply the atlas like every other texture; its mip levels are made here, off the main thread
         Raylib.ImageAlphaPremultiply(ref atlas);

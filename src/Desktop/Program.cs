@@ -12,6 +12,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0) WindowsConsole.AttachToParent();
         // used by CI's smoke run; not part of the player's options
         if (args.Length == 2 && args[0] == "--check-screenshot") return ScreenshotCheck.Run(args[1]);
         // regenerates the committed icon files from the icon's recipe (tools/icons.sh)
@@ -40,17 +41,38 @@ public static class Program
         GameHost host;
         try
         {
-            host = Stickbox.Game.GameSetup.NewHost(opts.Headless);
+            if (opts.Headless) host = Stickbox.Game.GameSetup.NewHost(headless: true);
+            else
+            {
+                // the window and its GL context come up on this thread while a worker registers the art, starts
+                // painting it and builds the host
+                var start = WindowStart.Prepare(opts);
+                WindowStart.Pending = start;
+                var building = Task.Run(() =>
+                {
+                    Stickbox.Game.GameSetup.RegisterArt();
+                    start.Renderer.StartPainting();
+                    return Stickbox.Game.GameSetup.NewHost(headless: false);
+                });
+                start.OpenWindow();
+                host = building.GetAwaiter().GetResult();
+            }
         }
         catch (Exception e) when (e is ContentException or DirectoryNotFoundException or IOException)
         {
+            WindowStart.ClosePending();
             // a broken install: say what is missing instead of crashing
             Console.Error.WriteLine($"stickbox: cannot load the game's content: {e.Message}");
             Log.Error(e.Message, "Stickbox");
             return ExitError;
         }
         StartupTrace.Mark("host+art+content");
+        try { return Run(host, opts); }
+        finally { WindowStart.ClosePending(); }
+    }
 
+    private static int Run(GameHost host, Options opts)
+    {
         InputRecording? replay = null;
         if (opts.Replay is not null)
         {
@@ -194,7 +216,7 @@ internal sealed class Window
 {
     private readonly GameHost _host;
     private readonly Options _o;
-    private readonly Fonts _fonts = new(Path.Combine(Stickbox.Game.GameSetup.Content.Root, Fonts.Folder));
+    private Fonts _fonts = null!;
     private SceneRenderer? _renderer;
     private Letterbox _lb;
     private bool _physicsDebug;
@@ -215,21 +237,11 @@ internal sealed class Window
 
     public int Run()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // no multisampling: only the letterboxed target is drawn to the window, as one pixel-aligned quad,
-        // so it changes no pixel and costs the GL context set-up
-        Raylib.SetConfigFlags(FrameTimings.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        // CPU work that needs no window runs while the window and GL context come up
-        _fonts.Start();
-        _renderer = new SceneRenderer(_fonts, PaintHeight());
-        _renderer.StartPainting();
-        StartupTrace.Mark("before InitWindow");
-        // the title at creation is the X11 window class, which the desktop entry's StartupWMClass names: no version in it
-        Raylib.InitWindow(_o.Width, _o.Height, "Stickbox");
-        StartupTrace.Mark("InitWindow");
-        Raylib.SetWindowTitle($"Stickbox {AppVersion.Number}");
-        AppIcon.SetOnWindow();
-        StartupTrace.Mark("window icon");
+        var start = WindowStart.Pending ?? WindowStart.Prepare(_o);
+        WindowStart.Pending = null;
+        if (!start.IsOpen) { start.Renderer.StartPainting(); start.OpenWindow(); }
+        _fonts = start.Fonts;
+        _renderer = start.Renderer;
         RaylibAudio? audio = null;
         try
         {
@@ -294,7 +306,12 @@ internal sealed class Window
                     FrameTimings.Write(frames, engineTicks, drawTicks, now - p0, now - lastShown);
                     lastShown = now;
                 }
-                if (frames == 1) StartupTrace.Mark("first frame");
+                if (frames == 1)
+                {
+                    StartupTrace.Mark("first frame");
+                    // painted in the background meanwhile; a moment without an icon is not seen
+                    AppIcon.SetOnWindow(start.Icon.Result);
+                }
                 // after the frame is shown, so it never waits for sprites it does not draw
                 _renderer.UploadPainted(UploadBudgetMs);
                 if (last) break;
@@ -330,14 +347,6 @@ internal sealed class Window
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != GameSettings.Fullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
-    /// <summary>The screen height sprites are painted for: the window's, or the monitor's when starting full screen.</summary>
-    private int PaintHeight()
-    {
-        // the monitor is not known before the window opens: assume a large one
-        if (_o.Fullscreen || GameSettings.Fullscreen) return 2160;
-        return (int)Math.Ceiling(Letterbox.Fit(_o.Width, _o.Height).ContentSize.Y);
-    }
-
     private static void Present(string? screenshot)
     {
         if (screenshot is not null) SaveScreenshot(screenshot);
@@ -355,5 +364,61 @@ internal sealed class Window
             if (!Raylib.ExportImage(img, path)) Log.Error($"could not write screenshot {path}", "Stickbox");
         }
         finally { Raylib.UnloadImage(img); }
+    }
+}
+
+/// <summary>
+/// The first steps of a window run, which need no host: font and sprite work started on workers, then the window
+/// and its GL context opened. Done before the host exists, so both come up at the same time.
+/// </summary>
+internal sealed class WindowStart
+{
+    public required Fonts Fonts { get; init; }
+    public required SceneRenderer Renderer { get; init; }
+    private Options _o = null!;
+    /// <summary>The window icon's pixels, painted in the background; set after the first frame.</summary>
+    public Task<byte[][]> Icon { get; private init; } = null!;
+    public bool IsOpen { get; private set; }
+
+    /// <summary>A window opened ahead of the host, for the next <see cref="Window"/> to take.</summary>
+    public static WindowStart? Pending;
+
+    /// <summary>Starts the font work on workers and makes the renderer; the sprites are painted once registered.</summary>
+    public static WindowStart Prepare(Options o)
+    {
+        var fonts = new Fonts(Path.Combine(ContentLibrary.FindContentRoot(), Fonts.Folder));
+        fonts.Start();
+        return new WindowStart { Fonts = fonts, Renderer = new SceneRenderer(fonts, PaintHeight(o)), _o = o, Icon = Task.Run(AppIcon.Paint) };
+    }
+
+    public void OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // no multisampling: the scene is drawn straight into the window with anti-aliased textured shapes
+        Raylib.SetConfigFlags(FrameTimings.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        StartupTrace.Mark("before InitWindow");
+        // the title at creation is the X11 window class, which the desktop entry's StartupWMClass names: no version in it
+        Raylib.InitWindow(_o.Width, _o.Height, "Stickbox");
+        IsOpen = true;
+        StartupTrace.Mark("InitWindow");
+        Raylib.SetWindowTitle($"Stickbox {AppVersion.Number}");
+    }
+
+    /// <summary>Closes a window opened ahead that no run took (the command line or the content was wrong).</summary>
+    public static void ClosePending()
+    {
+        var p = Pending;
+        Pending = null;
+        if (p is null) return;
+        p.Renderer.Dispose();
+        if (p.IsOpen) Raylib.CloseWindow();
+    }
+
+    /// <summary>The screen height sprites are painted for: the window's, or the monitor's when starting full screen.</summary>
+    private static int PaintHeight(Options o)
+    {
+        // the monitor is not known before the window opens: assume a large one
+        if (o.Fullscreen || GameSettings.Fullscreen) return 2160;
+        return (int)Math.Ceiling(Letterbox.Fit(o.Width, o.Height).ContentSize.Y);
     }
 }

@@ -24,6 +24,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<SceneObject> _uiOrder = new();
     private readonly BackdropCache _backdrop = new();
     private int _textureGeneration;
+    private long _uploadedBytes;
+    private const long CollectEveryBytes = 32L << 20;
     private Vector2 _camCentre;
     private float _ppu = 108f;
 
@@ -66,7 +68,15 @@ internal sealed class SceneRenderer : IDisposable
             // a sprite drawn (or replaced) meanwhile already has its texture
             if (p.Revision == p.Sprite.Revision && !(_textures.TryGetValue(p.Sprite, out var e) && e.Revision == p.Revision))
                 Store(p);
+            _uploadedBytes += p.Bytes;
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs) break;
+        }
+        // uploaded pixels are large-object garbage that only a full collection frees; without one the heap grows by
+        // every sprite's pixels. A background collection now and then lets later paintings reuse the space.
+        if (_uploadedBytes >= CollectEveryBytes || (_uploadedBytes > 0 && _painter.AllPainted && !_painter.HasFinished))
+        {
+            _uploadedBytes = 0;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         }
     }
 
@@ -109,8 +119,7 @@ internal sealed class SceneRenderer : IDisposable
     private Texture2D Store(SpritePainting p)
     {
         if (_textures.TryGetValue(p.Sprite, out var old) && old.Tex.Id != 0) Raylib.UnloadTexture(old.Tex);
-        var tex = p.Mips is { } mips ? Upload(mips, p.Width, p.Height, p.MipLevels, p.Tiled)
-            : Upload(MipChain.Build(p.Pixels, p.Width, p.Height, out int levels), p.Width, p.Height, levels, p.Tiled);
+        var tex = Upload(p.Mips, p.Width, p.Height, p.MipLevels, p.Tiled);
         _textures[p.Sprite] = (tex, p.Revision);
         // a new texture may get a freed one's id: the backdrop must not mistake it for the old picture
         _textureGeneration++;

@@ -12,6 +12,7 @@ public class IconTests
         // a changed recipe needs tools/icons.sh; otherwise the executable and desktop icons drift from the window's
         Assert.True(AppIcon.Png(256).AsSpan().SequenceEqual(File.ReadAllBytes(Committed(AppIcon.PngName))), "stickbox.png is stale: run tools/icons.sh");
         Assert.True(AppIcon.Ico().AsSpan().SequenceEqual(File.ReadAllBytes(Committed(AppIcon.IcoName))), "stickbox.ico is stale: run tools/icons.sh");
+        Assert.True(AppIcon.Icns().AsSpan().SequenceEqual(File.ReadAllBytes(Committed(AppIcon.IcnsName))), "stickbox.icns is stale: run tools/icons.sh");
     }
 
     [Fact]
@@ -34,6 +35,23 @@ public class IconTests
             else Assert.Equal((40, size, size * 2), ((int)BinaryPrimitives.ReadUInt32LittleEndian(image), BinaryPrimitives.ReadInt32LittleEndian(image[4..]), BinaryPrimitives.ReadInt32LittleEndian(image[8..])));
         }
         Assert.Equal(ico.Length, end);
+    }
+
+    [Fact]
+    public void Icns_records_chain_to_the_end_of_the_file_each_holding_a_png()
+    {
+        var icns = AppIcon.Icns();
+        Assert.Equal("icns"u8.ToArray(), icns[..4]);
+        Assert.Equal(icns.Length, BinaryPrimitives.ReadInt32BigEndian(icns.AsSpan(4)));
+        int at = 8, records = 0;
+        while (at < icns.Length)
+        {
+            int length = BinaryPrimitives.ReadInt32BigEndian(icns.AsSpan(at + 4));
+            Assert.Equal("PNG"u8.ToArray(), icns[(at + 9)..(at + 12)]);
+            at += length;
+            records++;
+        }
+        Assert.Equal((icns.Length, 7), (at, records));
     }
 
     [Fact]

@@ -112,6 +112,18 @@ public sealed class RunTests : IDisposable
         => Assert.Equal((number, commit), AppVersion.Split(informational));
 
     [XvfbFact]
+    public void A_start_without_a_sound_device_says_so_in_one_line()
+    {
+        var (code, _, err) = Game.Run(Game.Which("xvfb-run"), "--frames", "3", "--data-dir", _dir);
+        Assert.True(code == 0, err);
+        // the audio libraries' own chatter stays out of the player's terminal, device or not
+        Assert.DoesNotContain("ALSA lib", err, StringComparison.Ordinal);
+        Assert.DoesNotContain("AUDIO:", err, StringComparison.Ordinal);
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(lines.Count(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase)) <= 1, err);
+    }
+
+    [XvfbFact]
     public void Window_run_writes_a_screenshot_that_is_not_blank()
     {
         var png = Path.Combine(_dir, "shot.png");

@@ -83,6 +83,34 @@ public class PhysicsTests
 
     private static T Find<T>(string name) where T : class => SceneObject.Find(name)!.GetComponent<T>()!;
 
+    // ---- capsules --------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(CapsuleDirection2D.Vertical)]
+    [InlineData(CapsuleDirection2D.Horizontal)]
+    public void ACapsuleIsOneFixtureThatFollowsTheRoundedOutline(CapsuleDirection2D dir)
+    {
+        // 0.2 thick, 1 long: straight sides 0.6 long, ends of radius 0.1
+        CapsuleCollider2D cap = null!;
+        Run(s =>
+        {
+            cap = Obj(s, "Cap", 3, 2).AddComponent<CapsuleCollider2D>();
+            cap.Direction = dir;
+            cap.Size = dir == CapsuleDirection2D.Vertical ? new Vector2(0.2f, 1f) : new Vector2(1f, 0.2f);
+        });
+        Assert.Single(cap.Fixtures);
+        var axis = dir == CapsuleDirection2D.Vertical ? Vector2.UnitY : Vector2.UnitX;
+        var side = dir == CapsuleDirection2D.Vertical ? Vector2.UnitX : Vector2.UnitY;
+        var c = new Vector2(3, 2);
+        // inside: the tip, the flat side; outside: the corner a box would have, just past the tip and the side
+        Assert.Same(cap, Engine.Physics.OverlapPoint(c + axis * 0.49f));
+        Assert.Same(cap, Engine.Physics.OverlapPoint(c - axis * 0.49f));
+        Assert.Same(cap, Engine.Physics.OverlapPoint(c + side * 0.095f + axis * 0.3f));
+        Assert.Null(Engine.Physics.OverlapPoint(c + side * 0.09f + axis * 0.48f));
+        Assert.Null(Engine.Physics.OverlapPoint(c + axis * 0.52f));
+        Assert.Null(Engine.Physics.OverlapPoint(c + side * 0.11f));
+    }
+
     // ---- forces and gravity -------------------------------------------------------------------
 
     [Theory]
@@ -547,6 +575,51 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void DistanceJointAuthoredAtZeroLengthPullsTheBodyInWithoutNaN()
+    {
+        var host = Run(s =>
+        {
+            var ball = Obj(s, "Ball", 2, 4);
+            ball.AddComponent<CircleCollider2D>().Radius = 0.2f;
+            Body(ball);
+            var j = ball.AddComponent<DistanceJoint2D>();
+            j.ConnectedAnchor = new Vector2(0, 4);
+            j.AutoConfigureConnectedAnchor = false;
+            j.AutoConfigureDistance = false;
+            // as a scene file sets it: the private authored field, past the property's clamp
+            typeof(DistanceJoint2D).GetField("distance", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(j, 0f);
+        });
+        host.RunFrames(150);
+        var p = SceneObject.Find("Ball")!.Transform.Position;
+        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y), $"the ball went to {p}");
+        Assert.InRange(Vector2.Distance(p.XY(), new Vector2(0, 4)), 0f, 0.1f);
+    }
+
+    [Fact]
+    public void ABodyGoneToNaNLeavesTheSimulationWhereItWasAndTheRestGoesOn()
+    {
+        var host = Run(s =>
+        {
+            Ground(s);
+            var lost = Obj(s, "Lost", 0, 2);
+            Box(lost);
+            Body(lost);
+            var crate = Obj(s, "Crate", 3, 2);
+            Box(crate);
+            Body(crate);
+        });
+        host.RunFrames(10);
+        var lost = Find<Rigidbody2D>("Lost");
+        var before = lost.Transform.Position;
+        lost.Velocity = new Vector2(float.NaN, 0f);
+        host.RunFrames(60);
+        Assert.False(lost.Simulated);
+        Assert.Equal(before, lost.Transform.Position);
+        Assert.Single(Log.Recent, l => l.Contains("[Lost]") && l.Contains("no longer a finite number"));
+        Assert.InRange(SceneObject.Find("Crate")!.Transform.Position.Y, 0.4f, 0.6f); // landed on the ground
+    }
+
+    [Fact]
     public void JointLosingItsConnectedBodyIsRemovedWithOneLogLine()
     {
         var host = Run(s => Limb(s, limits: false));
@@ -634,6 +707,20 @@ public class PhysicsTests
         host.RunFrames(60);
         Assert.True(weight.Position.Y < -3f);
         Assert.InRange(chain.Links[0].Transform.Position.Y, 2f, 3f); // the upper part still hangs
+    }
+
+    [Fact]
+    public void AChainOfTensOfThousandsOfLinksIsBuiltWithTheCapAndAWarning()
+    {
+        var host = Run(s =>
+        {
+            var chain = Obj(s, "Rope", 0, 0).AddComponent<Chain2D>();
+            chain.StartPoint = new Vector2(0, 3);
+            chain.LinkCount = 20661;
+        });
+        Assert.Equal(Chain2D.MaxLinks, Find<Chain2D>("Rope").Links.Count);
+        Assert.Single(Log.Recent, l => l.Contains("[Rope]") && l.Contains($"asks for 20661 links; it gets {Chain2D.MaxLinks}"));
+        host.RunFrames(5);
     }
 
     // ---- picking --------------------------------------------------------------------------------------

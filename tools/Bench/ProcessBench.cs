@@ -53,6 +53,8 @@ public static class ProcessBench
         var first = run.Frames.Skip(1).Take(ColdFrames - 1).Select(f => f.Interval).ToList();
         if (first.Count > 0) Line($"{name}.first-frames.max", Pct(first, 1.0), "ms");
         Line($"{name}.engine.p99", Pct(run.Frames.Skip(ColdFrames).Select(f => f.Engine).ToList(), 0.99), "ms");
+        // the run is the first play in a fresh process: every frame of it counts, the first included
+        Goal($"{name}.first-play.engine.max", Pct(run.Frames.Select(f => f.Engine).ToList(), 1.0), "ms", Goals.FrameMaxMs);
         Line($"{name}.draw.median", Median(run.Frames.Skip(ColdFrames).Select(f => f.Draw).ToList()), "ms");
         Line($"{name}.present.median", Median(run.Frames.Skip(ColdFrames).Select(f => f.Present).ToList()), "ms");
         // processor time per frame does not depend on what else the machine runs, unlike the times above
@@ -118,13 +120,14 @@ public static class ProcessBench
     private readonly record struct Frame(double At, double Engine, double Draw, double Present, double Interval, double Cpu);
 
     /// <summary>Runs the game uncapped with frame timings on and reads its frames, first load and peak working set.</summary>
-    private static GameRun RunGame(string dll, string? display, params string[] args)
+    private static GameRun RunGame(string game, string? display, params string[] args)
     {
         var data = Directory.CreateTempSubdirectory("stickbox-bench-");
         try
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            psi.ArgumentList.Add(dll);
+            bool dll = game.EndsWith(".dll", StringComparison.Ordinal);
+            var psi = new ProcessStartInfo(dll ? "dotnet" : game) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            if (dll) psi.ArgumentList.Add(game);
             foreach (var a in args) psi.ArgumentList.Add(a);
             psi.ArgumentList.Add("--mute");
             psi.ArgumentList.Add("--data-dir");
@@ -155,18 +158,38 @@ public static class ProcessBench
         finally { data.Delete(true); }
     }
 
-    /// <summary>The Release build of the game, built first so the figures are of the current source.</summary>
+    private static string? _game;
+
+    /// <summary>
+    /// The game as a player gets it (the published build for this machine, compiled ahead of time), published once
+    /// per run from the current source. Where publishing fails, the Release build run by dotnet stands in, and says so.
+    /// </summary>
     private static string? GameDll()
     {
+        if (_game is not null) return _game;
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Stickbox.slnx"))) dir = dir.Parent;
         if (dir is null) { Console.Error.WriteLine("bench: cannot find the repository (Stickbox.slnx) above the benchmark"); return null; }
         var project = Path.Combine(dir.FullName, "src", "Desktop");
-        var build = Process.Start(new ProcessStartInfo("dotnet", ["build", "-c", "Release", "-v", "q", "-nologo", project]) { RedirectStandardOutput = true, UseShellExecute = false })!;
-        build.StandardOutput.ReadToEnd();
-        build.WaitForExit();
-        if (build.ExitCode != 0) { Console.Error.WriteLine("bench: building src/Desktop failed"); return null; }
-        return Path.Combine(project, "bin", "Release", "net10.0", "Stickbox.dll");
+        var output = Path.Combine(dir.FullName, "tools", "Bench", "bin", "player-build");
+        var rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+        if (Dotnet("publish", "-c", "Release", "-r", rid, "-o", output, "-v", "q", "-nologo", project))
+        {
+            var exe = Path.Combine(output, OperatingSystem.IsWindows() ? "Stickbox.exe" : "Stickbox");
+            if (File.Exists(exe)) { Console.WriteLine($"game.build published-{rid} name"); return _game = exe; }
+        }
+        Console.Error.WriteLine("bench: publishing src/Desktop failed; the window figures run the Release build through dotnet instead");
+        if (!Dotnet("build", "-c", "Release", "-v", "q", "-nologo", project)) { Console.Error.WriteLine("bench: building src/Desktop failed"); return null; }
+        Console.WriteLine("game.build release-dll name");
+        return _game = Path.Combine(project, "bin", "Release", "net10.0", "Stickbox.dll");
+    }
+
+    private static bool Dotnet(params string[] args)
+    {
+        var p = Process.Start(new ProcessStartInfo("dotnet", args) { RedirectStandardOutput = true, UseShellExecute = false })!;
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return p.ExitCode == 0;
     }
 
     /// <summary>A virtual X server big enough for a 1920×1080 window, stopped when disposed.</summary>

@@ -30,10 +30,14 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Opens the device; null (with one log line) when there is none.</summary>
     public static RaylibAudio? TryOpen()
     {
-        Raylib.InitAudioDevice();
+        // without a device the native libraries print dozens of lines; the player gets one
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        NativeQuiet.Run(Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Info("no audio device: running silent", "Audio");
+            Console.Error.WriteLine("stickbox: no sound device found, playing without sound");
             return null;
         }
         return new RaylibAudio();

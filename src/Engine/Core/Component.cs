@@ -88,6 +88,7 @@ public abstract class Component
     public List<T> GetComponents<T>() where T : class => Owner.GetComponents<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentsInChildren<T>(includeInactive);
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class => Owner.GetComponentsInChildren(into, includeInactive);
     public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
 
     /// <summary>First component of the type on an active object of the active scene, in creation order.</summary>

@@ -376,7 +376,11 @@ public sealed class GameHost
     /// </summary>
     public void LoadNow(string name)
     {
+        // the scene's creation callbacks look things up through the current host: make that this one, as a frame does
+        _current = this;
         if (!IsInBuild(name)) throw new ArgumentException($"scene \"{name}\" is not in the build list");
+        // as a frame does: a host built on another thread loads on this one
+        _current = this;
         var scene = new Scene(name, BuildList.IndexOf(name));
         BeginBatch();
         int pendingBefore = PendingActivations.Count;
@@ -415,7 +419,9 @@ public sealed class GameHost
         catch (Exception e)
         {
             // a bad scene file must not end the game: the current scene goes on
-            Log.Error($"scene \"{name}\" failed to load: {e.Message}");
+            if (e is ContentException) Log.Error($"scene \"{name}\" failed to load: {e.Message}");
+            // anything else is a fault of the loader, not of the file: its stack goes to the log
+            else Log.Exception(e, $"scene \"{name}\"", "scene load");
             if (op is not null) op.Failed = true;
         }
         if (op is not null) { op.Progress = 1f; op.IsDone = true; }

@@ -37,6 +37,9 @@ public sealed class Chain2D : Component
     public float LinkMass { get => linkMass; set => linkMass = value; }
 
     /// <summary>The link objects from start to end.</summary>
+    /// <summary>The most links a chain is built with.</summary>
+    public const int MaxLinks = 200;
+
     public IReadOnlyList<SceneObject> Links => links;
     public bool IsBuilt => built;
 
@@ -52,6 +55,12 @@ public sealed class Chain2D : Component
         {
             Log.Warn($"Chain2D needs at least one link, has {linkCount}; chain left out", Owner.Name);
             return;
+        }
+        if (linkCount > MaxLinks)
+        {
+            // each link is a body and a joint: thousands would stall the solver for good
+            Log.Warn($"Chain2D asks for {linkCount} links; it gets {MaxLinks}", Owner.Name);
+            linkCount = MaxLinks;
         }
         var a = startBody is not null ? startBody.Transform.Position.XY() : startPoint;
         var b = endBody is not null ? endBody.Transform.Position.XY() : endPoint;

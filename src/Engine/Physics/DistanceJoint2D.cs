@@ -20,7 +20,10 @@ public sealed class DistanceJoint2D : Joint2D
 
     private protected override Joint Create(Body connected, Body own, AVec worldAnchorConnected, AVec worldAnchorOwn)
     {
-        if (autoConfigureDistance) distance = MathF.Max(0.005f, (worldAnchorOwn - worldAnchorConnected).Length());
+        if (autoConfigureDistance) distance = (worldAnchorOwn - worldAnchorConnected).Length();
+        // a length of 0 (authored, or anchors on top of each other) makes the solver divide by it: NaN positions, then
+        // a broad phase that never finishes its step
+        distance = float.IsFinite(distance) ? MathF.Max(0.005f, distance) : 0.005f;
         if (maxDistanceOnly)
             return new RopeJoint(connected, own, worldAnchorConnected, worldAnchorOwn, true) { MaxLength = distance };
         return new DistanceJoint(connected, own, worldAnchorConnected, worldAnchorOwn, true) { Length = distance };

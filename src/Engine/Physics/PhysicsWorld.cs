@@ -239,6 +239,10 @@ public sealed class PhysicsWorld : IEngineModule
         SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         StepCount++;
 
+        // a body the solver sent to NaN or infinity makes every later step crawl through the contact and
+        // time-of-impact solvers (a frozen game): it leaves the simulation where its object last was
+        for (int i = 0; i < Bodies.Count; i++) Bodies[i].LeaveIfNotFinite();
+
         // after: bodies move their objects; nested bodies are written again when an ancestor moved them
         for (int i = 0; i < Bodies.Count; i++) Bodies[i].WriteTransform();
         for (int i = 0; i < Bodies.Count; i++) Bodies[i].FixNestedTransform();

@@ -337,6 +337,21 @@ public sealed class Rigidbody2D : Component
         }
     }
 
+    internal void LeaveIfNotFinite()
+    {
+        var b = _body;
+        if (b is null || !b.Enabled) return;
+        var p = b.Position;
+        var v = b.LinearVelocity;
+        if (float.IsFinite(p.X + p.Y + v.X + v.Y + b.Rotation + b.AngularVelocity)) return;
+        Log.Warn("the body's position or speed is no longer a finite number; it leaves the simulation", Owner.Name);
+        var t = Transform;
+        b.LinearVelocity = default;
+        b.AngularVelocity = 0f;
+        b.SetTransform(t.Position.XY().ToA(), AetherInterop.ZAngle(t.Rotation));
+        Simulated = false;
+    }
+
     internal void WriteTransform()
     {
         var b = _body!;

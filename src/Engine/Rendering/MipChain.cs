@@ -13,13 +13,26 @@ public static class MipChain
         return n;
     }
 
+    /// <summary>Bytes of the whole chain of a w × h picture.</summary>
+    public static int TotalBytes(int w, int h)
+    {
+        long total = 0;
+        for (int i = 0, n = LevelCount(w, h), lw = w, lh = h; i < n; i++) { total += (long)lw * lh * 4; lw = Math.Max(1, lw / 2); lh = Math.Max(1, lh / 2); }
+        return checked((int)total);
+    }
+
     public static byte[] Build(byte[] level0, int w, int h, out int levels)
     {
-        levels = LevelCount(w, h);
-        long total = 0;
-        for (int i = 0, lw = w, lh = h; i < levels; i++) { total += (long)lw * lh * 4; lw = Math.Max(1, lw / 2); lh = Math.Max(1, lh / 2); }
-        var chain = new byte[total];
+        var chain = GC.AllocateUninitializedArray<byte>(TotalBytes(w, h));
         Buffer.BlockCopy(level0, 0, chain, 0, w * h * 4);
+        FillLevels(chain, w, h, out levels);
+        return chain;
+    }
+
+    /// <summary>Makes levels 1 and on in a chain whose level 0 is already in place (no copy of the picture).</summary>
+    public static void FillLevels(byte[] chain, int w, int h, out int levels)
+    {
+        levels = LevelCount(w, h);
         int src = 0, sw = w, sh = h, dst = w * h * 4;
         for (int i = 1; i < levels; i++)
         {
@@ -39,6 +52,5 @@ public static class MipChain
             }
             src = dst; dst += dw * dh * 4; sw = dw; sh = dh;
         }
-        return chain;
     }
 }

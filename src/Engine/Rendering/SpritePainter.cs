@@ -1,14 +1,23 @@
 namespace Stickbox.Engine;
 
-/// <summary>A sprite's recipe painted into premultiplied RGBA rows, top to bottom.</summary>
-public sealed record SpritePainting(Sprite Sprite, int Revision, bool Tiled, byte[] Pixels, int Width, int Height)
+/// <summary>
+/// A sprite's recipe painted into premultiplied RGBA rows, top to bottom, with all its mip levels after the picture
+/// in one array (see <see cref="MipChain"/>): the picture is painted in place, so it is never held twice.
+/// </summary>
+public sealed record SpritePainting(Sprite Sprite, int Revision, bool Tiled, byte[] Mips, int MipLevels, int Width, int Height)
 {
-    /// <summary>All mip levels (see <see cref="MipChain"/>), made with the painting; null when not made.</summary>
-    public byte[]? Mips { get; init; }
-    public int MipLevels { get; init; } = 1;
+    /// <summary>A copy of the full-size picture (level 0).</summary>
+    public byte[] Pixels => Mips.AsSpan(0, Width * Height * 4).ToArray();
 
-    internal static SpritePainting WithMips(Sprite s, int revision, bool tiled, byte[] px, int w, int h)
-        => new(s, revision, tiled, px, w, h) { Mips = MipChain.Build(px, w, h, out int levels), MipLevels = levels };
+    /// <summary>Bytes the painting holds until it is uploaded.</summary>
+    public int Bytes => Mips.Length;
+
+    internal static SpritePainting Paint(Sprite s, SpriteRecipe recipe, int revision, int scale, bool parallel)
+    {
+        var chain = SpriteRasterizer.Rasterize(recipe, scale, parallel, out int w, out int h, static (w, h) => GC.AllocateUninitializedArray<byte>(MipChain.TotalBytes(w, h)));
+        MipChain.FillLevels(chain, w, h, out int levels);
+        return new SpritePainting(s, revision, recipe.Tiled, chain, levels, w, h);
+    }
 }
 
 /// <summary>
@@ -36,6 +45,13 @@ public sealed class SpritePainter : IDisposable
     private readonly System.Collections.Concurrent.ConcurrentQueue<Job> _finished = new();
     private int _next = -1;
     private volatile bool _stopping;
+    private long _heldBytes;
+
+    /// <summary>
+    /// Background painters wait while paintings of this many bytes are done but not yet taken, so start-up never
+    /// holds every sprite's pixels at once (the main thread uploads a few a frame).
+    /// </summary>
+    public const long MaxHeldBytes = 24L << 20;
 
     /// <param name="sprites">The sprites to paint; each is painted once.</param>
     /// <param name="scaleOf">The multiple of its pixel size a recipe is painted at.</param>
@@ -64,6 +80,7 @@ public sealed class SpritePainter : IDisposable
         int i;
         while (!_stopping && (i = Interlocked.Increment(ref _next)) < _jobs.Length)
         {
+            while (!_stopping && Interlocked.Read(ref _heldBytes) > MaxHeldBytes) Thread.Sleep(2);
             var j = _jobs[i];
             if (Interlocked.CompareExchange(ref j.State, 1, 0) == 0) Paint(j, false);
         }
@@ -71,8 +88,8 @@ public sealed class SpritePainter : IDisposable
 
     private void Paint(Job j, bool parallel)
     {
-        var px = SpriteRasterizer.Rasterize(j.Recipe, j.Scale, parallel, out int w, out int h);
-        j.Result = SpritePainting.WithMips(j.Sprite, j.Revision, j.Recipe.Tiled, px, w, h);
+        j.Result = SpritePainting.Paint(j.Sprite, j.Recipe, j.Revision, j.Scale, parallel);
+        Interlocked.Add(ref _heldBytes, j.Result.Bytes);
         Volatile.Write(ref j.State, 2);
         j.Done.Set();
         _finished.Enqueue(j);
@@ -89,11 +106,11 @@ public sealed class SpritePainter : IDisposable
             else j.Done.Wait();
             var r = j.Result!;
             j.Result = null;
+            Interlocked.Add(ref _heldBytes, -r.Bytes);
             return r;
         }
         // replaced since, or taken before: paint afresh
-        var px = SpriteRasterizer.Rasterize(recipe, _scaleOf(recipe), out int w, out int h);
-        return SpritePainting.WithMips(s, s.Revision, recipe.Tiled, px, w, h);
+        return SpritePainting.Paint(s, recipe, s.Revision, _scaleOf(recipe), true);
     }
 
     /// <summary>A painting finished in the background and not taken yet, oldest first; false when there is none now.</summary>
@@ -104,11 +121,15 @@ public sealed class SpritePainter : IDisposable
             if (Interlocked.Exchange(ref j.Taken, 1) != 0) continue;
             painting = j.Result!;
             j.Result = null;
+            Interlocked.Add(ref _heldBytes, -painting.Bytes);
             return true;
         }
         painting = null!;
         return false;
     }
+
+    /// <summary>True while a background painting waits to be taken.</summary>
+    public bool HasFinished => !_finished.IsEmpty;
 
     /// <summary>True once every sprite given at the start has been painted.</summary>
     public bool AllPainted => _jobs.All(j => Volatile.Read(ref j.State) == 2);

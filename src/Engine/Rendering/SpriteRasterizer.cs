@@ -13,6 +13,13 @@ public static class SpriteRasterizer
 
     /// <summary>As above; <paramref name="parallel"/> false paints on the calling thread only (background painters run several at once).</summary>
     public static byte[] Rasterize(SpriteRecipe recipe, int scale, bool parallel, out int width, out int height)
+        => Rasterize(recipe, scale, parallel, out width, out height, static (w, h) => GC.AllocateUninitializedArray<byte>(w * h * 4));
+
+    /// <summary>
+    /// As above, into the array <paramref name="allocate"/> gives for the painted width and height; the picture fills
+    /// its first width × height × 4 bytes (the rest may hold the mip levels, made in place afterwards).
+    /// </summary>
+    public static byte[] Rasterize(SpriteRecipe recipe, int scale, bool parallel, out int width, out int height, Func<int, int, byte[]> allocate)
     {
         scale = Math.Max(1, scale);
         int w = width = recipe.Width * scale;
@@ -20,8 +27,8 @@ public static class SpriteRasterizer
         float px = 1f / scale;
         var shapes = new Prepared[recipe.Shapes.Count];
         for (int i = 0; i < shapes.Length; i++) shapes[i] = Prepare(recipe.Shapes[i], w, h, scale, px);
-        // every byte is written below
-        var bytes = GC.AllocateUninitializedArray<byte>(w * h * 4);
+        // every byte of the picture is written below
+        var bytes = allocate(w, h);
         // rows are independent and each pixel still takes the shapes in order, so the pixels match a serial paint;
         // start-up paints every sprite, and the large backgrounds dominate it
         int bands = !parallel || w * h < 64 * 64 ? 1 : Math.Min(h, Environment.ProcessorCount * 4);

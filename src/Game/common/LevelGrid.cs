@@ -20,6 +20,9 @@ public abstract class LevelGrid : Component
     /// <summary>The game's level scenes.</summary>
     protected abstract LevelRange Levels { get; }
 
+    /// <summary>True when the levels after the first one missing from the build are left out.</summary>
+    protected virtual bool StopAtGap => false;
+
     /// <summary>The shipped level numbers, in build order.</summary>
     public List<int> ShippedLevels()
     {
@@ -29,20 +32,22 @@ public abstract class LevelGrid : Component
         {
             var name = range.SceneName(n);
             if (SceneManager.NameOfBuildIndex(range.BuildIndexOf(n)) == name && SceneManager.IsInBuild(name)) levels.Add(n);
+            else if (StopAtGap) break;
         }
         return levels;
     }
 
     /// <summary>
     /// Clones one button per shipped level under this object, named after the level's scene, labelled with its
-    /// number and laid out in rows; returns them by level number.
+    /// number and laid out in rows, then lets <paramref name="dress"/> wire each (level number, button, all buttons
+    /// by number). One batch holds it all: the buttons' callbacks, and those of components queued after this grid
+    /// (one that renames the buttons, say), run once every button exists and is dressed.
     /// </summary>
-    protected SortedDictionary<int, SceneObject> BuildButtons()
+    protected void BuildButtons(Action<int, SceneObject, SortedDictionary<int, SceneObject>> dress)
     {
-        var made = new SortedDictionary<int, SceneObject>();
-        if (ButtonTemplate is null) return made;
+        if (ButtonTemplate is null) return;
         var levels = ShippedLevels();
-        if (levels.Count == 0) return made;
+        if (levels.Count == 0) return;
 
         int cols = Math.Max(1, Math.Min(Columns, levels.Count));
         int rows = (levels.Count + cols - 1) / cols;
@@ -50,18 +55,28 @@ public abstract class LevelGrid : Component
         float pitch = MathF.Min(Pitch, MathF.Min(area.X / cols, area.Y / rows));
         float scale = pitch / Pitch;
 
-        for (int i = 0; i < levels.Count; i++)
+        var made = new SortedDictionary<int, SceneObject>();
+        var host = GameHost.Current;
+        host.BeginBatch();
+        try
         {
-            int n = levels[i], col = i % cols, row = i / cols;
-            var b = Instantiate(ButtonTemplate, Transform);
-            b.Name = Levels.SceneName(n);
-            b.Transform.LocalPosition = new Vector3((col - (cols - 1) * 0.5f) * pitch, ((rows - 1) * 0.5f - row) * pitch, 0f);
-            b.Transform.LocalScale *= scale;
-            if (b.Transform.Find("Label")?.Owner.GetComponent<UiText>() is { } label)
-                label.Text = n.ToString(CultureInfo.InvariantCulture);
-            made[n] = b;
+            for (int i = 0; i < levels.Count; i++)
+            {
+                int n = levels[i], col = i % cols, row = i / cols;
+                var b = Instantiate(ButtonTemplate, Transform);
+                b.Name = Levels.SceneName(n);
+                b.Transform.LocalPosition = new Vector3((col - (cols - 1) * 0.5f) * pitch, ((rows - 1) * 0.5f - row) * pitch, 0f);
+                b.Transform.LocalScale *= scale;
+                if (b.Transform.Find("Label")?.Owner.GetComponent<UiText>() is { } label)
+                    label.Text = n.ToString(CultureInfo.InvariantCulture);
+                made[n] = b;
+            }
+            foreach (var (n, b) in made) dress(n, b, made);
         }
-        return made;
+        finally
+        {
+            host.EndBatch();
+        }
     }
 
     /// <summary>An inactive object under the grid named after a level that is not shipped, for unlock keys.</summary>

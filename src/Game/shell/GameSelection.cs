@@ -7,6 +7,8 @@ public class GameSelection : Component
 {
     public SceneObject? MenuPlayButton;
     public SceneObject? Title;
+    /// <summary>Where Escape leads from this screen (the scene its back button loads); empty: Escape does nothing here.</summary>
+    public string EscapeScene = "";
 
     public override void Awake()
     {
@@ -15,6 +17,11 @@ public class GameSelection : Component
             Tweener.MoveFrom(MenuPlayButton, "y", -500f, "time", 1f, "easetype", "easeInBounce");
         if (Title is not null)
             Tweener.MoveFrom(Title, "y", 1000f, "time", 1f, "easetype", "easeInBounce");
+    }
+
+    public override void Update()
+    {
+        if (EscapeScene.Length > 0 && Input.GetKeyDown(Key.Escape)) SceneManager.LoadScene(EscapeScene);
     }
 
     public void Game1() => SceneManager.LoadScene("Zerk_LevelMenu");

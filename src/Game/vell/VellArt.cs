@@ -22,16 +22,14 @@ public static class VellArt
     public const string Hand = "vell_hand";
     public const string ShootArea = "vell_shoot_area";
     public const string Steel = "vell_steel";
-    public const string SteelBlock = "vell_steel_block";
-    public const string Wood = "vell_wood";
+        public const string Wood = "vell_wood";
     public const string WoodCrate = "vell_wood_crate";
     public const string Mud = "vell_mud";
     public const string MudBlock = "vell_mud_block";
     public const string Power = "vell_power";
     public const string Bouncy = "vell_bouncy";
-    public const string RopeLink = "vell_rope_link";
-    public const string RopeAnchor = "vell_rope_anchor";
-    public const string Target = "vell_target";
+    public const string RopeLink = "vell_range_rope_link";
+    public const string RopeAnchor = "vell_range_rope_anchor";
     public const string Floor = "vell_floor";
 
     public const float Ppu = 60f;
@@ -187,15 +185,6 @@ public static class VellArt
             for (int x = 24; x < 480; x += 72) r.Circle(x, 22, 5, SteelDark);
             for (int x = 24; x < 480; x += 72) r.Circle(x - 1, 23, 2.5f, SteelLight.WithAlpha(0.7f));
         });
-        SpriteLibrary.Register(SteelBlock, 150, 150, Ppu, r =>
-        {
-            r.RoundedRect(0, 0, 150, 150, 10, Fill.Vertical(SteelBlue, SteelDark));
-            r.Rect(10, 132, 130, 5, SteelLight);
-            r.Line(24, 24, 126, 126, 8, SteelDark.WithAlpha(0.7f));
-            r.Line(24, 126, 126, 24, 8, SteelDark.WithAlpha(0.7f));
-            for (int k = 0; k < 4; k++) r.Circle(k % 2 == 0 ? 16 : 134, k < 2 ? 16 : 118, 5, SteelLight.WithAlpha(0.8f));
-        });
-
         SpriteLibrary.Register(Wood, 360, 60, Ppu, r =>
         {
             r.RoundedRect(0, 0, 360, 60, 8, Fill.Vertical(WoodTan, WoodDark));
@@ -248,23 +237,6 @@ public static class VellArt
         {
             r.RoundedRect(0, 0, 60, 40, 10, Fill.Vertical(SteelBlue, SteelDark));
             r.Circle(30, 12, 6, SteelLight);
-        });
-
-        // a standing enemy: black stickman, red headband and eyes; pivot at the feet
-        SpriteLibrary.Register(Target, 120, 300, Ppu, r =>
-        {
-            r.Pivot = new Vector2(0.5f, 0f);
-            r.Ellipse(60, 6, 40, 6, Shadow);
-            r.Line(60, 130, 34, 10, 14, Ink);
-            r.Line(60, 130, 86, 10, 14, Ink);
-            r.Line(60, 130, 60, 222, 15, Ink);
-            r.Line(60, 206, 26, 150, 12, Ink);
-            r.Line(60, 206, 96, 152, 12, Ink);
-            r.Circle(60, 252, 32, Ink);
-            r.RoundedRect(27, 258, 66, 11, 5, EnemyRed);
-            r.Line(30, 264, 14, 252, 6, EnemyRed);
-            r.Circle(70, 246, 5, EnemyRed);
-            r.Circle(52, 246, 5, EnemyRed);
         });
 
         SpriteLibrary.Register(Floor, 480, 60, Ppu, r =>

@@ -5,30 +5,29 @@ using Stickbox.Engine;
 /// <summary>The Vell game's registration: its art and sounds, its levels and how a replay reads their outcome.</summary>
 public sealed class VellModule : IGameModule
 {
-    public const string MainMenu = "Vell_MainMenu";
-    public const string LevelPrefix = "Vell_Level";
-    /// <summary>Level n sits at build index n + 61; the build list keeps this many slots for levels.</summary>
-    public const int LevelOffset = 61;
-    public const int LevelSlots = 100;
-
-    public static readonly LevelRange LevelScenes = new(LevelPrefix, LevelOffset, LevelSlots);
-
     public string Name => "Vell";
 
-    public string MenuScene => MainMenu;
+    public string MenuScene => VellScenes.MainMenu;
 
-    public LevelRange Levels => LevelScenes;
+    /// <summary>Level n is the scene "Level" + n at build index n + 61.</summary>
+    public LevelRange Levels => VellScenes.Levels;
 
     public void RegisterArt()
     {
         VellArt.Register();
         VellWorldArt.Register();
+        VellWorldSounds.Register();
+        VellUiArt.Register();
+        // the unprefixed props live in Vell levels and wear the Vell look
+        PropsArt.Register();
     }
 
     /// <summary>The outcome events and the statics of the aiming input outlive scenes: a fresh run starts without them.</summary>
     public void ResetStatics()
     {
         Vell_GameEvents.Reset();
+        Vell_InputController.Reset();
+        Vell_ButtonScript.Reset();
         Vell_WoodScript.wood_ref = null;
         SteelDropScript.steelDrop_ref = null;
     }

@@ -72,7 +72,7 @@ public class Vell_BulletScript : Component, IVellPooled
     {
         var other = collision.OtherObject;
         string name = other.Name, tag = other.Tag;
-        Log.Debug(name + tag, Owner.Name);
+        if (Log.DebugEnabled) Log.Debug(name + tag, Owner.Name);
         var at = collision.ContactCount > 0 ? collision.GetContact(0) : Transform.Position.XY();
         var gm = gameManager;
 
@@ -118,7 +118,8 @@ public class Vell_BulletScript : Component, IVellPooled
         {
             Play(soundcontrol?.ExplosionSound);
             Stop();
-            if (!VellLinks.Call(other.Transform.Parent?.Owner, "Vell_Explosive", "Explode")) return;
+            if (other.Transform.Parent?.Owner.GetComponent<Vell_Explosive>() is not { } explosive) return;
+            explosive.Explode();
         }
         if (tag.Has("FixedCannon") || tag.Has("Player"))
         {
@@ -149,14 +150,23 @@ public class Vell_BulletScript : Component, IVellPooled
         if (name.Has("OpenDoor"))
         {
             Stop();
-            if (!VellLinks.SetFlag(other, "Vell_OpenDoors", "OpenDoor")) return;
+            if (other.GetComponent<Vell_OpenDoors>() is not { } doors) return;
+            doors.OpenDoor = true;
         }
-        if (name.Has("Bomb") && !VellLinks.SetFlag(other, "Vell_ParentBomb", "starttime")) return;
-        if (name.Has("Cutter") && !VellLinks.SetFlag(other, "Vell_Cutter", "Charge")) return;
+        if (name.Has("Bomb"))
+        {
+            if (other.GetComponent<Vell_ParentBomb>() is not { } bomb) return;
+            bomb.starttime = true;
+        }
+        if (name.Has("Cutter"))
+        {
+            if (other.GetComponent<Vell_Cutter>() is not { } cutter) return;
+            cutter.Charge = true;
+        }
         if (name.Has("BShooter"))
         {
             Stop();
-            VellLinks.SetFlag(other, "Vell_Bomber", "shoot");
+            if (other.GetComponent<Vell_Bomber>() is { } bomber) bomber.shoot = true;
         }
     }
 

@@ -5,49 +5,54 @@ using Stickbox.Engine;
 /// <summary>
 /// The Vell level's two outcome events. Subscribers run at once, in subscription order, inside the raising step.
 /// The lists are static and outlive scene loads: a subscriber adds itself when enabled and removes itself when disabled.
+/// Each thread has its own lists, as it has its own host: a level replayed on a worker thread never hears another's.
 /// </summary>
 public static class Vell_GameEvents
 {
+    [ThreadStatic] private static EventHandler? _onGameComplete;
+    [ThreadStatic] private static EventHandler? _onGameOver;
+
     /// <summary>The level is won.</summary>
-    public static event EventHandler? OnGameComplete;
+    public static event EventHandler? OnGameComplete { add => _onGameComplete += value; remove => _onGameComplete -= value; }
     /// <summary>The level is lost.</summary>
-    public static event EventHandler? OnGameOver;
+    public static event EventHandler? OnGameOver { add => _onGameOver += value; remove => _onGameOver -= value; }
 
     /// <summary>Raises <see cref="OnGameComplete"/> (nothing latches it: it may be raised many times).</summary>
     public static void RaiseGameComplete()
     {
         VellOutcome.Note(won: true);
-        OnGameComplete?.Invoke(null, EventArgs.Empty);
+        _onGameComplete?.Invoke(null, EventArgs.Empty);
     }
 
     /// <summary>Raises <see cref="OnGameOver"/>.</summary>
     public static void RaiseGameOver()
     {
         VellOutcome.Note(won: false);
-        OnGameOver?.Invoke(null, EventArgs.Empty);
+        _onGameOver?.Invoke(null, EventArgs.Empty);
     }
 
     /// <summary>Drops every subscriber and what the outcome probe noted, as a fresh process starts.</summary>
     public static void Reset()
     {
-        OnGameComplete = null;
-        OnGameOver = null;
+        _onGameComplete = null;
+        _onGameOver = null;
         VellOutcome.Forget();
     }
 
     /// <summary>How many subscribers each event has now, so tests can prove that none is left behind.</summary>
     public static (int Complete, int Over) SubscriberCounts
-        => (OnGameComplete?.GetInvocationList().Length ?? 0, OnGameOver?.GetInvocationList().Length ?? 0);
+        => (_onGameComplete?.GetInvocationList().Length ?? 0, _onGameOver?.GetInvocationList().Length ?? 0);
 }
 
 /// <summary>
 /// What the running Vell scene has raised so far, for replays and tools. It is no subscriber, so it never changes the
-/// order or the number of the events' listeners; it forgets everything when another scene becomes active.
+/// order or the number of the events' listeners; it forgets everything when another scene becomes active. Per thread,
+/// like the events.
 /// </summary>
 public static class VellOutcome
 {
-    private static Scene? _scene;
-    private static bool _won, _lost;
+    [ThreadStatic] private static Scene? _scene;
+    [ThreadStatic] private static bool _won, _lost;
 
     internal static void Forget()
     {

@@ -11,9 +11,6 @@ public class Vell_PooledEffect : Component, IVellPooled
 {
     /// <summary>Seconds on the game clock before the effect switches itself off.</summary>
     public float Lifetime = 1f;
-    /// <summary>Camera shake (metres) when it plays; 0 for none.</summary>
-    public float ShakeAmplitude;
-    public float ShakeDuration = 0.3f;
 
     private bool _pending;
     private float _age;
@@ -40,7 +37,6 @@ public class Vell_PooledEffect : Component, IVellPooled
                 burst.Emit(burst.Count);
             }
             foreach (var ring in GetComponentsInChildren<RingEffect>()) ring.Age = 0f;
-            if (ShakeAmplitude > 0f) Camera.Main?.Shake(ShakeAmplitude, ShakeDuration);
         }
         _age += Time.DeltaTime;
         if (_age > Lifetime) Owner.SetActive(false);

@@ -16,7 +16,7 @@ public static class ZerkFx
         if (own != null) own.Enabled = false;
         if (blastArea != null) blastArea.Enabled = true;
         if (field != null) field.Enabled = true;
-        if (explosionEffect != null) Component.Instantiate(explosionEffect, owner.Transform.Position, Quaternion.Identity);
+        if (explosionEffect != null) EffectPool.Spawn(explosionEffect, owner.Transform.Position, Quaternion.Identity);
         var sprite = owner.GetComponent<SpriteRenderer>();
         if (sprite != null) sprite.Enabled = false;
         if (detector != null) detector.Enabled = true;
@@ -27,7 +27,7 @@ public static class ZerkFx
     public static void Spawn(SceneObject? effect, Vector2 at)
     {
         if (effect == null) return;
-        Component.Instantiate(effect, new Vector3(at, 0f), Quaternion.Identity);
+        EffectPool.Spawn(effect, new Vector3(at, 0f), Quaternion.Identity);
     }
 
     public static void Play(AudioClip? clip, float volume = 1f)
@@ -39,11 +39,11 @@ public static class ZerkFx
     public static void Shake(float amplitude, float duration) => Camera.Main?.Shake(amplitude, duration);
 }
 
-/// <summary>Shakes the camera once when an effect clone starts (explosions carry it).</summary>
+/// <summary>Shakes the camera each time an effect clone plays (explosions carry it; pooled clones play again).</summary>
 public class ZerkShakeOnStart : Component
 {
     public float amplitude = 0.25f;
     public float duration = 0.3f;
 
-    public override void Start() => ZerkFx.Shake(amplitude, duration);
+    public override void OnEnable() => ZerkFx.Shake(amplitude, duration);
 }

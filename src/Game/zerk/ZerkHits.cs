@@ -21,7 +21,7 @@ internal static class ZerkHits
     {
         if (blood == null) return;
         foreach (var p in collision.Contacts)
-            Component.Instantiate(blood, new Vector3(p, 0f), Quaternion.Identity);
+            EffectPool.Spawn(blood, new Vector3(p, 0f), Quaternion.Identity);
     }
 
     /// <summary>The blade biting into a wall, which the level's sound holder has no sound for.</summary>

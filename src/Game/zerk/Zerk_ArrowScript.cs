@@ -72,7 +72,7 @@ public class Zerk_ArrowScript : Component
             if (isHit) return;
             Destroy(Owner);
             Destroy(other);
-            if (BaloonPopEffect != null) Instantiate(BaloonPopEffect, other.Transform.Position, Quaternion.Identity);
+            if (BaloonPopEffect != null) EffectPool.Spawn(BaloonPopEffect, other.Transform.Position, Quaternion.Identity);
         }
         if (name.Has("Allie"))
         {
@@ -103,7 +103,7 @@ public class Zerk_ArrowScript : Component
         var sounds = FindFirst<Zerk_SoundControl>();
         foreach (var p in collision.Contacts)
         {
-            if (BloodEffect != null) Instantiate(BloodEffect, new Vector3(p, 0f), Quaternion.Identity);
+            if (BloodEffect != null) EffectPool.Spawn(BloodEffect, new Vector3(p, 0f), Quaternion.Identity);
             sounds?.RagdollHitSound?.Play();
         }
 

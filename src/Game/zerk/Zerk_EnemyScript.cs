@@ -9,6 +9,8 @@ public class Zerk_EnemyScript : Component
     [NotAuthored] public bool forCount;
     [NotAuthored] public float a = 1f;
     [NotAuthored] public List<SceneObject> connectedbaloons = new();
+    // filled again each frame of the fade-out (parts may be cut off meanwhile), without a new list each time
+    private readonly List<SpriteRenderer> _renderers = new();
 
     /// <summary>The killing protocol shared by every weapon and prop: a second kill changes nothing.</summary>
     public static void Kill(Zerk_EnemyScript? enemy)
@@ -33,7 +35,8 @@ public class Zerk_EnemyScript : Component
         }
         if (!IsDead) return;
 
-        foreach (var r in GetComponentsInChildren<SpriteRenderer>())
+        GetComponentsInChildren(_renderers);
+        foreach (var r in _renderers)
         {
             a -= Time.DeltaTime / 30f;
             r.Color = new Color(1f, 1f, 1f, a);

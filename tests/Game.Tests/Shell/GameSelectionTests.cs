@@ -67,4 +67,20 @@ public class GameSelectionTests
         host.RunFrame(1f / 60f);
         Assert.Equal(expected, SceneManager.ActiveSceneName);
     }
+
+    [Theory]
+    [InlineData("Modes", "MainMenu")]
+    [InlineData("Ruma_LevelMenu", "Modes")]
+    [InlineData("InfiniteMode", "Zerk_LevelMenu")]
+    [InlineData("Zerk_LevelMenu", "Modes")]
+    [InlineData("MainMenu", "MainMenu")]
+    public void EscapeOnAShippedMenuOrPlaceholderGoesBack(string scene, string after)
+    {
+        using var sandbox = new GameSandbox();
+        var host = GameSetup.NewHeadlessHost();
+        host.InputSource = new ScriptedInput().KeyDown(10, Key.Escape);
+        host.LoadNow(scene);
+        host.RunFrames(12, 1f / 60f);
+        Assert.Equal(after, host.ActiveScene!.Name);
+    }
 }

@@ -27,7 +27,7 @@ public class ExplosiveTests
         using var f = new VellFixture(_ =>
         {
             Floor();
-            barrel = VellFixture.Place("vell/world/ExplosiveBarrel", new Vector2(0f, 0.8f)).GetComponent<Vell_Explosive>();
+            barrel = VellFixture.Place("vell/world/ExplosiveBarrel", new Vector2(0f, 1.1f)).GetComponent<Vell_Explosive>();
             a = Standing(-15f);
             b = Standing(15f);
         });
@@ -60,7 +60,7 @@ public class ExplosiveTests
         using var f = new VellFixture(_ =>
         {
             Floor();
-            VellFixture.Place("vell/world/ExplosiveBarrel", new Vector2(0f, 0.8f));
+            VellFixture.Place("vell/world/ExplosiveBarrel", new Vector2(0f, 1.1f));
             man = Standing(-2.5f);
             ball = VellFixture.Place("vell/world/ClayBall", new Vector2(2.5f, 0.7f));
         });
@@ -80,7 +80,7 @@ public class ExplosiveTests
     }
 
     [Fact]
-    public void LitBombKillsTheStickmanInRangeAfterFiveSecondsAnUnlitOneNeverGoesOff()
+    public void LitBombKillsTheStickmanInRangeAfterFiveSecondsOfGameTimeAnUnlitOneNeverGoesOff()
     {
         SceneObject? man = null;
         Vell_ParentBomb? lit = null, unlit = null;
@@ -94,6 +94,10 @@ public class ExplosiveTests
         });
         f.Frames(2);
         lit!.starttime = true;
+        // the fuse burns on the game clock: a pause holds it
+        Time.TimeScale = 0f;
+        f.Seconds(3f);
+        Time.TimeScale = 1f;
         f.Seconds(4.9f);
         Assert.False(man!.IsDestroyed);
         Assert.Same(man, lit.StickMan);

@@ -61,7 +61,7 @@ public class HazardTests
         {
             Floor();
             barrier = VellFixture.Place("vell/world/ElectricBarrier", new Vector2(0f, 3f));
-            rope = VellFixture.Place("vell/world/RopeWeight", new Vector2(3f, 9f));
+            rope = VellFixture.Place("vell/world/RopeWeight", new Vector2(-3f, 9f));
         });
         f.Seconds(1f);
         var live = barrier!.GetComponent<Vell_ElectricCurrent>()!.Electriceffect!;

@@ -55,6 +55,27 @@ public class ShotTests : IDisposable
         Assert.Empty(_f.Errors);
     }
 
+    [Fact]
+    public void AShotSetsOffABombOrChargesACutterAndFliesOn()
+    {
+        Vell_ParentBomb bomb = null!;
+        Vell_Cutter cutter = null!;
+        Load(_ =>
+        {
+            VellFixture.Block("Floor", "Untagged", new Vector2(0f, -2f), new Vector2(40f, 1f));
+            bomb = VellFixture.Place("vell/world/Bomb", new Vector2(-4f, -0.9f)).GetComponent<Vell_ParentBomb>()!;
+            cutter = VellFixture.Place("vell/world/Cutter", new Vector2(4f, 0f)).GetComponent<Vell_Cutter>()!;
+        });
+        var toBomb = _f.Fire(new Vector2(-12f, -0.9f), Push);
+        _f.Seconds(0.25f);
+        Assert.True(bomb.starttime);
+        Assert.True(toBomb.ActiveSelf, "the shot goes on past a bomb");
+        var toCutter = _f.Fire(new Vector2(-2f, 0f), Push);
+        _f.Seconds(0.1f);
+        Assert.True(cutter.Charge);
+        Assert.True(toCutter.ActiveSelf, "the shot goes on past a cutter");
+    }
+
     [Theory]
     [InlineData("Player")]
     [InlineData("FixedCannon")]

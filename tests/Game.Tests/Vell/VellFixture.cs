@@ -1,11 +1,12 @@
 using System.Numerics;
 using Stickbox.Engine;
+using Stickbox.Game.Tests.Zerk;
 
 namespace Stickbox.Game.Tests.Vell;
 
 /// <summary>
 /// A Vell level built in code from the shipped templates and run headless: the game's host (content, physics, UI),
-/// a camera of orthographic size 18, the shipped manager and shot pools, and whatever <c>build</c> adds. Sounds are
+/// the shipped camera, manager and shot pools, and whatever <c>build</c> adds. Sounds are
 /// recorded by clip name, outcome events in the order raised, component errors in <see cref="Errors"/>.
 /// </summary>
 public sealed class VellFixture : IDisposable
@@ -33,7 +34,8 @@ public sealed class VellFixture : IDisposable
 
     /// <param name="build">adds the level's objects (enemies built here are counted before the first frame)</param>
     /// <param name="buildIndex">puts the scene at this build index (the level data is read by it); default: past the list</param>
-    public VellFixture(Action<Scene>? build = null, int? buildIndex = null)
+    /// <param name="manager">the manager's template: "vell/ui/Vell_LevelManager" brings the in-game UI with it</param>
+    public VellFixture(Action<Scene>? build = null, int? buildIndex = null, string manager = "vell/GameManager")
     {
         Log.Written += (level, line) => { if (level == "INFO") InfoLines.Add(line); };
         Host = GameSetup.NewHeadlessHost();
@@ -50,11 +52,8 @@ public sealed class VellFixture : IDisposable
         }
         Host.RegisterScene(SceneName, s =>
         {
-            var cam = new SceneObject("Main Camera", s);
-            cam.Transform.Position = new Vector3(0f, 0f, -10f);
-            var c = cam.AddComponent<Camera>();
-            c.OrthographicSize = 18f;
-            Place("vell/GameManager");
+            Place("vell/Camera");
+            Place(manager);
             Place("vell/ShotPools");
             build?.Invoke(s);
         });
@@ -116,14 +115,5 @@ public sealed class VellFixture : IDisposable
         if (body is { } type) o.AddComponent<Rigidbody2D>().BodyType = type;
         o.AddComponent<BoxCollider2D>().Size = size;
         return o;
-    }
-
-    private sealed class RecordingAudio : IAudioBackend
-    {
-        public readonly List<string> Played = new();
-        public int Play(AudioClip clip, float volume, float pitch, bool loop) { Played.Add(clip.Name); return -1; }
-        public void Stop(int voice) { }
-        public bool IsPlaying(int voice) => false;
-        public void SetVolume(int voice, float volume) { }
     }
 }

@@ -55,7 +55,7 @@ public class BombTests : HazardTestBase
         Assert.InRange(FramesUntil(() => bomb.Owner.IsDestroyed, 10), 3, 5);
         Assert.Empty(Gm.bombs);
         Seconds(1.1f);
-        Assert.Empty(Named("Explosion(Clone)"));
+        Assert.Empty(Playing("Explosion(Clone)"));
         Assert.Empty(Errors);
     }
 

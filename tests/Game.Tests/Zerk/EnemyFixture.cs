@@ -187,4 +187,7 @@ public abstract class HazardTestBase : IDisposable
 
     protected List<SceneObject> Named(string name)
         => Scene.AllObjects.Where(o => o.Name == name).ToList();
+
+    /// <summary>Objects of the name that are switched on: effects done playing wait switched off in their pool.</summary>
+    protected List<SceneObject> Playing(string name) => Named(name).Where(o => o.ActiveInHierarchy).ToList();
 }

@@ -89,7 +89,7 @@ public class EnemyTemplateTests : HazardTestBase
 
         Assert.NotEmpty(Named("Explosion(Clone)"));
         Seconds(1.1f);
-        Assert.Empty(Named("Explosion(Clone)"));
+        Assert.Empty(Playing("Explosion(Clone)"));
         Assert.Empty(Errors);
     }
 

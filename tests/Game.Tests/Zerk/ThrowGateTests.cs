@@ -84,13 +84,4 @@ public sealed class ThrowGateTests : IDisposable
         // resuming does not let a held-back throw fly
         if (!open) { _ui.Resume(); _host.RunFrames(30, Dt); Assert.Equal(0, Thrown); }
     }
-
-    private sealed class RecordingAudio : IAudioBackend
-    {
-        public readonly List<string> Played = new();
-        public int Play(AudioClip clip, float volume, float pitch, bool loop) { Played.Add(clip.Name); return -1; }
-        public void Stop(int voice) { }
-        public bool IsPlaying(int voice) => false;
-        public void SetVolume(int voice, float volume) { }
-    }
 }

@@ -16,6 +16,10 @@ public class ThrowTemplateTests : IDisposable
     public ThrowTemplateTests()
     {
         ZerkThrowArt.Register();
+        // the thrower holds a bomb or a balloon when one is selected
+        ZerkCharacterArt.Register();
+        // the sound holder names the game's clips: registered here, not left to whichever test ran before
+        ZerkSounds.Register();
         ContentLibrary.RegisterComponentAssembly(typeof(Zerk_KNIFE).Assembly);
         var dst = Path.Combine(_root, "templates", "zerk");
         Directory.CreateDirectory(dst);
@@ -52,6 +56,24 @@ public class ThrowTemplateTests : IDisposable
         Assert.Contains("Knife", knife.Name, StringComparison.Ordinal);
         Assert.True(knife.GetComponent<Rigidbody2D>()!.IsBullet);
         Assert.Contains("Arrow", _lib.GetTemplate("zerk/Arrow").Name, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheThrowerHoldsTheSelectedWeaponOnlyWhileSomeIsLeft()
+    {
+        var f = Level();
+        var arm = f.Scene.AllObjects.Single(o => o.Name == "Arm").Transform;
+        string Held() => string.Join(",", arm.Children.Where(c => c.Owner.ActiveSelf).Select(c => c.Owner.Name));
+        Assert.Equal("HeldKnife", Held());
+
+        f.Gm.IsKnife = false;
+        f.Gm.IsBomb = true;
+        f.Gm.BombOfLevel = 1;
+        f.Frames(1);
+        Assert.Equal("HeldBomb", Held());
+        f.Gm.BombOfLevel = 0;
+        f.Frames(1);
+        Assert.Equal("", Held());
     }
 
     [Fact]

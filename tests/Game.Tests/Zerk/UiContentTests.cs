@@ -77,6 +77,14 @@ public class UiContentTests : LevelTestBase
         Assert.False(Ui.PauseUi!.ActiveSelf || Ui.GameWonUi!.ActiveSelf || Ui.GameOverUi!.ActiveSelf);
         Assert.True(Gm.IsKnife && Ui.selectedknife!.ActiveSelf && !Ui.selectedbomb!.ActiveSelf);
         Assert.Equal(("2", "2", "1", "1", "1"), (Ui.LevelNO!.Text, Ui.KnifeCount!.Text, Ui.BombCount!.Text, Ui.BaloonCount!.Text, Ui.ScoreText!.Text));
+        // a weapon with none left fades back on the bar; the others stay as they are
+        var bombIcon = Ui.BombCount.Transform.Parent!.Find("Icon")!.Owner.GetComponent<UiImage>()!;
+        Assert.Equal(1f, bombIcon.Color.A);
+        Gm.BombOfLevel = 0;
+        Host.RunFrame(Dt);
+        Assert.Equal(Zerk_InGameUI.EmptyWeaponAlpha, bombIcon.Color.A);
+        Assert.Equal(Zerk_InGameUI.EmptyWeaponAlpha, Ui.BombCount.Color.A);
+        Assert.Equal(1f, Ui.KnifeCount.Color.A);
 
         var root = Ui.Owner.Name;
         Click(root + "/HUD/WeaponBar/BalloonButton");

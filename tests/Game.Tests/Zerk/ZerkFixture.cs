@@ -125,15 +125,6 @@ public sealed class ZerkFixture : IDisposable
         }
         return enemy;
     }
-
-    private sealed class RecordingAudio : IAudioBackend
-    {
-        public readonly List<string> Played = new();
-        public int Play(AudioClip clip, float volume, float pitch, bool loop) { Played.Add(clip.Name); return -1; }
-        public void Stop(int voice) { }
-        public bool IsPlaying(int voice) => false;
-        public void SetVolume(int voice, float volume) { }
-    }
 }
 
 internal static class FixtureExtensions

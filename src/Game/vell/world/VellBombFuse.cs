@@ -21,6 +21,7 @@ public class VellBombFuse : Component
     private float _t;
     private Color _bodyColor = Color.White;
     private Vector3 _countdownOffset;
+    private int _shown = int.MinValue;
 
     public override void Start()
     {
@@ -42,10 +43,17 @@ public class VellBombFuse : Component
             _owed -= n;
             if (n > 0) Sparks.Emit(n);
         }
+        int whole = (int)MathF.Ceiling(left);
+        if (whole != _shown)
+        {
+            // one tick per second of fuse, the last ones sharper
+            if (_shown != int.MinValue) AudioSystem.PlayOneShot(VellWorldSounds.FuseTick, whole <= 2 ? 1f : 0.7f, whole <= 2 ? 1.3f : 1f);
+            _shown = whole;
+        }
         if (Countdown != null)
         {
             Countdown.Enabled = true;
-            Countdown.Text = ((int)MathF.Ceiling(left)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Countdown.Text = whole.ToString(System.Globalization.CultureInfo.InvariantCulture);
             // upright above the bomb however it rolls
             Countdown.Transform.Position = Transform.Position + _countdownOffset;
             Countdown.Transform.Rotation = Quaternion.Identity;

@@ -12,6 +12,8 @@ public class VellCompoundCharge : Component
     public Vell_ParentExplosive? parents;
     /// <summary>Cloned at the charge when it goes off.</summary>
     public SceneObject? Effect;
+    /// <summary>The group's danger area, hidden once it has gone off.</summary>
+    public SpriteRenderer? Area;
 
     private bool _fired;
 
@@ -20,6 +22,7 @@ public class VellCompoundCharge : Component
         if (_fired || !collision.OtherObject.Name.Has("Laser")) return;
         _fired = true;
         VellWorld.Spawn(Effect, Transform.Position);
+        if (Area != null) Area.Enabled = false;
         if (parents != null) parents.Explode();
     }
 }

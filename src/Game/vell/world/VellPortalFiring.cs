@@ -20,12 +20,6 @@ public static class VellPortalFiring
         return clone;
     }
 
-    /// <summary>A shot entering: destroyed; true when the partner is set and active (it fires), false when this portal fires.</summary>
-    public static bool Swallow(Collider other, SceneObject? partner, out bool entered)
-    {
-        entered = other.Owner.Name.Has("Laser");
-        if (!entered) return false;
-        Component.Destroy(other.Owner);
-        return partner is not null && !partner.IsDestroyed && partner.ActiveSelf;
-    }
+    /// <summary>The partner fires when its object is set and its own active flag is on.</summary>
+    public static bool Ready(SceneObject? partner) => partner is not null && !partner.IsDestroyed && partner.ActiveSelf;
 }

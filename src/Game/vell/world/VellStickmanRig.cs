@@ -31,6 +31,7 @@ public class VellStickmanRig : Component
     private float _speed;
     private bool _right = true;
     private float _idle;
+    private SpriteRenderer? _head;
 
     public override void Start()
     {
@@ -38,6 +39,7 @@ public class VellStickmanRig : Component
         _last = Transform.Position;
         _right = _walker?.IsRight ?? Transform.LossyScale.X >= 0f;
         _idle = Phase;
+        _head = Head?.GetComponent<SpriteRenderer>();
     }
 
     public override void LateUpdate()
@@ -75,7 +77,7 @@ public class VellStickmanRig : Component
             Turn(ArmR, s * 0.9f - 8f - breathe);
         }
         Turn(Torso, -side * 5f * stride);
-        if (Head is not null && Head.GetComponent<SpriteRenderer>() is { } head) head.FlipX = !_right;
+        if (_head != null) _head.FlipX = !_right;
     }
 
     private static void Turn(SceneObject? part, float degrees)

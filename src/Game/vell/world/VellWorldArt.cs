@@ -6,7 +6,7 @@ using Stickbox.Engine;
 /// <summary>
 /// Sprites of what the Vell shots hit: stickmen and friends, the clay ball, barrels, bombs, the dropper and the compound
 /// charge, saw blades, the electric barrier, weights and rope, boards with their cracks, the steel block, rebounders,
-/// doors, portals, death zones and ledges. Everything has a light rim or a bright face so it reads on the dark slate.
+/// doors, portals and death zones. Everything has a light rim or a bright face so it reads on the dark slate.
 /// </summary>
 public static class VellWorldArt
 {
@@ -32,7 +32,7 @@ public static class VellWorldArt
 
     /// <summary>Stickman proportions in metres: the root sits at the middle of a 3 m body.</summary>
     public const float BodyHeight = 3f;
-    public const float LimbWidth = 0.26f;
+    public const float LimbWidth = 0.3f;
     public const float HeadRadius = 0.42f;
     public const float TorsoLength = 1.0f;
     public const float ArmLength = 0.95f;
@@ -70,7 +70,6 @@ public static class VellWorldArt
     public const string PortalOutRing = "vell_portal_out";
     public const string PortalSwirl = "vell_portal_swirl";
     public const string DeathZone = "vell_deathzone";
-    public const string Ledge = "vell_ledge";
     public const string Glow = "vell_glow";
     public const string Crate = "vell_crate";
     public const string RangeRing = "vell_range_ring";
@@ -100,7 +99,6 @@ public static class VellWorldArt
         RegisterDoors();
         RegisterPortals();
         RegisterDeathZone();
-        RegisterLedge();
         RegisterGlow();
         RegisterCrate();
         RegisterRanges();
@@ -176,13 +174,13 @@ public static class VellWorldArt
         });
     }
 
-    /// <summary>1.2 m by 1.6 m orange drum with hazard stripes and a flame mark.</summary>
+    /// <summary>1.6 m by 2.2 m orange drum with hazard stripes and a flame mark.</summary>
     private static void RegisterBarrel()
     {
-        int w = Px(1.3f), h = Px(1.7f);
+        int w = Px(1.7f), h = Px(2.3f);
         SpriteLibrary.Register(Barrel, w, h, Ppu, r =>
         {
-            float x0 = 0.05f * Ppu, y0 = 0.05f * Ppu, bw = 1.2f * Ppu, bh = 1.6f * Ppu;
+            float x0 = 0.05f * Ppu, y0 = 0.05f * Ppu, bw = 1.6f * Ppu, bh = 2.2f * Ppu;
             var dark = Color.Lerp(BarrelOrange, Color.Black, 0.35f);
             r.RoundedRect(x0 - 2, y0 - 2, bw + 4, bh + 4, 12, Rim.WithAlpha(0.35f));
             r.RoundedRect(x0, y0, bw, bh, 10, Fill.Horizontal(dark, BarrelOrange));
@@ -242,10 +240,10 @@ public static class VellWorldArt
         });
     }
 
-    /// <summary>A 1.2 m bundle of red sticks strapped together, the compound explosive's charge.</summary>
+    /// <summary>A 1.6 m bundle of red sticks strapped together, the compound explosive's charge.</summary>
     private static void RegisterCharge()
     {
-        int w = Px(1.3f), h = Px(1.1f);
+        int w = Px(1.7f), h = Px(1.4f);
         SpriteLibrary.Register(Charge, w, h, Ppu, r =>
         {
             float pad = 0.05f * Ppu, stick = (w - 2 * pad) / 4f;
@@ -498,18 +496,6 @@ public static class VellWorldArt
                 float x = i * w / (float)n;
                 r.Polygon(Fill.Vertical(Color.White, SteelBlue), new(x + 3, 0.2f * Ppu), new(x + w / (2f * n), h * 0.8f), new(x + w / (float)n - 3, 0.2f * Ppu));
             }
-        });
-    }
-
-    /// <summary>A 4 m by 1 m slate ledge with a light top edge; stretched by its renderer's size.</summary>
-    private static void RegisterLedge()
-    {
-        int w = Px(4f), h = Px(1f);
-        SpriteLibrary.Register(Ledge, w, h, Ppu, r =>
-        {
-            r.RoundedRect(0, 0, w, h, 8, Fill.Vertical(SlateLight, Slate));
-            r.RoundedRect(0, h - 8, w, 8, 4, Color.FromHex("#8c96a8"));
-            for (int i = 1; i < 4; i++) r.Rect(w * i / 4f, 6, 2, h - 18, Color.FromHex("#2f3440"));
         });
     }
 

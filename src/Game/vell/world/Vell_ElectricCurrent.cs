@@ -12,6 +12,6 @@ public class Vell_ElectricCurrent : Component
     {
         if (!other.Owner.Name.Has("Trigger") || Electriceffect is null || !Electriceffect.ActiveSelf) return;
         Electriceffect.SetActive(false);
-        VellWorld.Play(VellWorld.Sounds?.MetalhitSound);
+        AudioSystem.PlayOneShot(VellWorldSounds.Zap);
     }
 }

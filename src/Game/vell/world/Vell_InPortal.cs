@@ -14,9 +14,9 @@ public class Vell_InPortal : Component
 
     public override void OnTriggerEnter(Collider other)
     {
-        bool partner = VellPortalFiring.Swallow(other, OutPortalObj, out bool entered);
-        if (!entered) return;
-        if (partner && FindFirst<Vell_OutPortal>() is { } exit) exit.ShootArrow();
+        if (!other.Owner.Name.Has("Laser")) return;
+        Destroy(other.Owner);
+        if (VellPortalFiring.Ready(OutPortalObj) && FindFirst<Vell_OutPortal>() is { } exit) exit.ShootArrow();
         else Thisshoot();
     }
 

@@ -15,9 +15,9 @@ public class Vell_OutPortal : Component
 
     public override void OnTriggerEnter(Collider other)
     {
-        bool partner = VellPortalFiring.Swallow(other, InPortalObj, out bool entered);
-        if (!entered) return;
-        if (partner && FindFirst<Vell_InPortal>() is { } exit) exit.AShootArrow();
+        if (!other.Owner.Name.Has("Laser")) return;
+        Destroy(other.Owner);
+        if (VellPortalFiring.Ready(InPortalObj) && FindFirst<Vell_InPortal>() is { } exit) exit.AShootArrow();
         else thisshoot();
     }
 

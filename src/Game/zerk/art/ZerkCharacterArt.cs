@@ -10,7 +10,7 @@ public static class ZerkCharacterArt
 
     public static readonly Color Ink = Color.FromHex("#1b1b1f");
     public static readonly Color Headband = Color.FromHex("#e23b3b");
-    public static readonly Color Cap = Color.FromHex("#2fa860");
+    public static readonly Color Cap = Color.FromHex("#0f9d58");
     public static readonly Color Tnt = Color.FromHex("#d8342c");
     public static readonly Color Steel = Color.FromHex("#8d99ae");
     public static readonly Color BalloonRed = Color.FromHex("#e63946");
@@ -77,7 +77,13 @@ public static class ZerkCharacterArt
         {
             float c = s * 0.5f, rad = HeadRadius * Ppu;
             r.Circle(c, c, rad, Ink);
-            r.Polygon(Cap, Chord(c, c, rad * 1.04f, 0.25f, 1.0f));
+            // a white rim keeps the cap readable against green hills
+            float rim = rad * 0.14f;
+            // (on the outside only: nothing white across the face)
+            r.Polygon(Color.White, Chord(c, c, rad * 1.04f + rim, 0.24f, 1.0f));
+            r.RoundedRect(c - rad * 0.1f, c + rad * 0.2f, rad * 1.35f + rim, rad * 0.2f + rim, rad * 0.1f + rim * 0.5f, Color.White);
+            var crown = Chord(c, c, rad * 1.04f, 0.25f, 1.0f);
+            r.Polygon(Cap, crown);
             r.RoundedRect(c - rad * 0.1f, c + rad * 0.2f, rad * 1.35f, rad * 0.2f, rad * 0.1f, Cap);
             r.Circle(c + rad * 0.45f, c - rad * 0.1f, rad * 0.14f, Color.White);
         });

@@ -107,6 +107,8 @@ public static class ZerkThrowArt
         });
         SpriteLibrary.Register(Wall, 128, 128, 128f, r =>
         {
+            // long floors repeat it sideways (ZerkWallTiling)
+            r.Tiled = true;
             r.Rect(0, 0, 128, 128, Fill.Vertical(WallLight, WallGrey));
             for (int row = 0; row < 4; row++)
             {

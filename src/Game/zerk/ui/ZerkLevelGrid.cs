@@ -12,18 +12,14 @@ public class ZerkLevelGrid : LevelGrid
 
     protected override LevelRange Levels => ZerkScenes.Levels;
 
-    public override void Awake()
+    public override void Awake() => BuildButtons((n, b, made) =>
     {
-        var made = BuildButtons();
-        foreach (var (n, b) in made)
-        {
-            string scene = b.Name;
-            if (b.GetComponent<UiButton>() is { } button && Selection is { } sel)
-                button.Handlers.Add(() => sel.LoadLevel(scene));
-            if (n == 1) { Hide(b, "Lock"); continue; }
-            var unlock = b.AddComponent<Zerk_LevelUnlock>();
-            unlock.PreviousLevel = made.GetValueOrDefault(n - 1) ?? Marker(ZerkScenes.LevelName(n - 1));
-            unlock.lockImage = b.Transform.Find("Lock")?.Owner;
-        }
-    }
+        string scene = b.Name;
+        if (b.GetComponent<UiButton>() is { } button && Selection is { } sel)
+            button.Handlers.Add(() => sel.LoadLevel(scene));
+        if (n == 1) { Hide(b, "Lock"); return; }
+        var unlock = b.AddComponent<Zerk_LevelUnlock>();
+        unlock.PreviousLevel = made.GetValueOrDefault(n - 1) ?? Marker(ZerkScenes.LevelName(n - 1));
+        unlock.lockImage = b.Transform.Find("Lock")?.Owner;
+    });
 }

@@ -49,34 +49,13 @@ public static class ZerkUiArt
             .Line(88, 100, 104, 114, 5f, Color.FromHex("#8a6a3e"))
             .Glow(108, 118, 7, 6, Color.FromHex("#ffd23f")));
 
-        SpriteLibrary.Register(Lock, 128, 128, 100f, r => r
-            .SoftShadow(22, 10, 84, 70, 14, 8, Ink.WithAlpha(0.35f))
-            .RectOutline(38, 60, 52, 60, 26, 12, SteelDark)
-            .RoundedRect(22, 16, 84, 68, 14, Color.FromHex("#ffc83d"))
-            .Circle(64, 56, 10, Ink)
-            .Rect(60, 30, 8, 24, Ink));
+        SpriteLibrary.Register(Lock, 128, 128, 100f, UiGlyphs.Padlock(SteelDark, Color.FromHex("#ffc83d"), Ink, Ink.WithAlpha(0.35f)));
 
-        SpriteLibrary.Register(Pause, 96, 96, 100f, r => r
-            .RoundedRect(26, 20, 16, 56, 6, Paper)
-            .RoundedRect(54, 20, 16, 56, 6, Paper));
-
-        SpriteLibrary.Register(Play, 96, 96, 100f, r => r
-            .Polygon(Paper, new Vector2(32, 18), new Vector2(78, 48), new Vector2(32, 78)));
-
-        SpriteLibrary.Register(Next, 96, 96, 100f, r => r
-            .Polygon(Paper, new Vector2(18, 20), new Vector2(50, 48), new Vector2(18, 76))
-            .Polygon(Paper, new Vector2(46, 20), new Vector2(78, 48), new Vector2(46, 76)));
-
-        SpriteLibrary.Register(Restart, 96, 96, 100f, r =>
-        {
-            Arc(r, 48, 46, 27, 10, 110f, 400f, Paper);
-            r.Polygon(Paper, new Vector2(36, 90), new Vector2(36, 56), new Vector2(62, 74));
-        });
-
-        SpriteLibrary.Register(Home, 96, 96, 100f, r => r
-            .Polygon(Paper, new Vector2(12, 48), new Vector2(48, 82), new Vector2(84, 48))
-            .RoundedRect(22, 14, 52, 40, 4, Paper)
-            .RoundedRect(40, 14, 16, 24, 3, Accent));
+        SpriteLibrary.Register(Pause, 96, 96, 100f, UiGlyphs.Pause);
+        SpriteLibrary.Register(Play, 96, 96, 100f, UiGlyphs.Play);
+        SpriteLibrary.Register(Next, 96, 96, 100f, UiGlyphs.Next);
+        SpriteLibrary.Register(Restart, 96, 96, 100f, UiGlyphs.Restart);
+        SpriteLibrary.Register(Home, 96, 96, 100f, UiGlyphs.Home(Accent));
 
         SpriteLibrary.Register(Enemy, 96, 96, 100f, r => r
             .Circle(48, 50, 34, Ink)
@@ -105,18 +84,6 @@ public static class ZerkUiArt
             r.Line(110, 118, 80, 98, 10, Ink);
             r.Polygon(Steel, new Vector2(150, 134), new Vector2(190, 156), new Vector2(154, 128));
         });
-    }
-
-    // a thick arc as short capsules, counter-clockwise in degrees
-    private static void Arc(SpriteRecipe r, float cx, float cy, float radius, float width, float fromDeg, float toDeg, Color color)
-    {
-        const int steps = 24;
-        for (int i = 0; i < steps; i++)
-        {
-            float a0 = (fromDeg + (toDeg - fromDeg) * i / steps) * MathF.PI / 180f;
-            float a1 = (fromDeg + (toDeg - fromDeg) * (i + 1) / steps) * MathF.PI / 180f;
-            r.Line(cx + MathF.Cos(a0) * radius, cy + MathF.Sin(a0) * radius, cx + MathF.Cos(a1) * radius, cy + MathF.Sin(a1) * radius, width, color);
-        }
     }
 
     private static Vector2[] StarPoints(float cx, float cy, float outer, float inner)

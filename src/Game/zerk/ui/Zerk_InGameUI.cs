@@ -72,9 +72,9 @@ public class Zerk_InGameUI : Component
             }
         }
 
-        SetText(KnifeCount, gm.KnifeOfLevel);
-        SetText(BombCount, gm.BombOfLevel);
-        SetText(BaloonCount, gm.BaloonOfLevel);
+        SetCount(KnifeCount, gm.KnifeOfLevel);
+        SetCount(BombCount, gm.BombOfLevel);
+        SetCount(BaloonCount, gm.BaloonOfLevel);
 
         if (x < 0.1f) x = 0f;
         x *= 1f - Math.Clamp(Time.DeltaTime, 0f, 1f);
@@ -193,6 +193,22 @@ public class Zerk_InGameUI : Component
     private static bool IsShown(SceneObject? o) => o is not null && o.ActiveSelf;
 
     private static void Show(SceneObject? o, bool on) { if (o is not null) o.SetActive(on); }
+
+    /// <summary>Alpha of a weapon button's icon and count once none of it is left.</summary>
+    public const float EmptyWeaponAlpha = 0.35f;
+
+    // A count label sits on its weapon button: with none left, the button's icon and number fade back.
+    private static void SetCount(UiText? label, int value)
+    {
+        SetText(label, value);
+        if (label is null) return;
+        float alpha = value > 0 ? 1f : EmptyWeaponAlpha;
+        if (label.Color.A != alpha) label.Color = label.Color.WithAlpha(alpha);
+        var button = label.Transform.Parent?.Owner;
+        if (button is null) return;
+        foreach (var child in button.Transform.Children)
+            if (child.Owner.GetComponent<UiImage>() is { } icon && icon.Color.A != alpha) icon.Color = icon.Color.WithAlpha(alpha);
+    }
 
     private static void SetText(UiText? label, int value)
     {

@@ -9,11 +9,13 @@ public class Zerk_LevelUnlock : Component
     public SceneObject? PreviousLevel;
     public SceneObject? lockImage;
     /// <summary>How a locked button looks: a plain grey tile, so open levels stand out at a glance.</summary>
-    public Color LockedColor = Color.FromHex("#c3c8d0");
-    public Color LockedLabelOutline = Color.FromHex("#9aa1ab");
+    public Color LockedColor = Color.FromHex("#d5d9e0");
+    /// <summary>Digits of a locked tile: dark on the light tile, without the open tile's outline.</summary>
+    public Color LockedLabel = Color.FromHex("#7d8491");
+    public Color LockedLabelOutline = new(0f, 0f, 0f, 0f);
 
     private Color _openColor;
-    private Color[]? _openOutlines;
+    private Color[]? _openOutlines, _openLabels;
 
     public override void Start() => Refresh();
 
@@ -27,12 +29,16 @@ public class Zerk_LevelUnlock : Component
         {
             _openColor = image?.Color ?? Color.White;
             _openOutlines = labels.Select(l => l.OutlineColor).ToArray();
+            _openLabels = labels.Select(l => l.Color).ToArray();
         }
         bool open = Store.GetInt(PreviousLevel.Name) == 1;
         if (GetComponent<UiButton>() is { } button) button.Interactable = open;
         if (lockImage is not null) lockImage.SetActive(!open);
         if (image is not null) image.Color = open ? _openColor : LockedColor;
         for (int i = 0; i < labels.Count && i < _openOutlines.Length; i++)
+        {
             labels[i].OutlineColor = open ? _openOutlines[i] : LockedLabelOutline;
+            labels[i].Color = open ? _openLabels![i] : LockedLabel;
+        }
     }
 }

@@ -14,19 +14,6 @@ using Transform = Stickbox.Engine.Transform;
 
 namespace Stickbox.Engine;
 
-/// <summary>Friction and bounciness of a collider's surface. Assign it again after changing it to apply the change.</summary>
-[Serializable]
-public sealed class PhysicsMaterial2D
-{
-    public string Name = "Material";
-    public float Friction = 0.4f;
-    /// <summary>Restitution: 0 absorbs, 1 bounces back at full speed.</summary>
-    public float Bounciness;
-
-    public PhysicsMaterial2D() { }
-    public PhysicsMaterial2D(float friction, float bounciness) { Friction = friction; Bounciness = bounciness; }
-}
-
 /// <summary>
 /// A 2D shape in the physics world. It belongs to the nearest enabled <see cref="Rigidbody2D"/> on its object or
 /// above it; without one it is static and follows its transform. Offsets and sizes are in the object's local units,
@@ -179,22 +166,41 @@ public abstract partial class Collider : Component
 
     // ---- attachment ------------------------------------------------------------------------------
 
-    internal Rigidbody2D? FindBody()
+    internal Rigidbody2D? FindBody() => FindBody(out _);
+
+    /// <summary>
+    /// The nearest body on this object or above it; <paramref name="pending"/> when the nearest is a rigidbody that
+    /// is live and enabled but has not made its body yet (its OnEnable comes later in the same activation).
+    /// </summary>
+    private Rigidbody2D? FindBody(out bool pending)
     {
+        pending = false;
         for (var t = Transform; t is not null; t = t.Parent)
         {
             var list = t.Owner.ComponentList;
             for (int i = 0; i < list.Count; i++)
-                if (list[i] is Rigidbody2D rb && rb.HasBody && !rb.IsDestroyed) return rb;
+            {
+                if (list[i] is not Rigidbody2D rb || rb.IsDestroyed) continue;
+                if (rb.HasBody) return rb;
+                if (!rb.Awoken && rb.IsLiveAndEnabled) { pending = true; return null; }
+            }
         }
         return null;
     }
+
+    // waiting for the body of a rigidbody that activates after this collider
+    private bool _waitingForBody;
 
     internal void Attach()
     {
         var w = _world?.World;
         if (w is null) return;
-        var rb = FindBody();
+        var rb = FindBody(out bool pending);
+        // A ragdoll part's collider enables just before its rigidbody. Attached now it would get a static body of
+        // its own, removed again a moment later; the world's body list makes each removal cost every body, so a
+        // scene of many stickmen loaded in quadratic time. The rigidbody attaches it (or the next step does).
+        _waitingForBody = rb is null && pending;
+        if (_waitingForBody) return;
         AttachedBody = rb;
         Body host;
         var t = Transform;
@@ -216,6 +222,7 @@ public abstract partial class Collider : Component
 
     internal void DetachFixtures()
     {
+        _waitingForBody = false;
         using (new EndSuppression(_world))
         {
             var host = HostBody;
@@ -239,6 +246,7 @@ public abstract partial class Collider : Component
 
     internal void ForgetFixtures()
     {
+        _waitingForBody = false;
         _fixtures.Clear();
         _ownBody = null;
         AttachedBody = null;
@@ -271,6 +279,7 @@ public abstract partial class Collider : Component
 
     internal void BeforeStep()
     {
+        if (_waitingForBody) { Attach(); return; }
         int layer = Owner.Layer;
         if (layer != _seenLayer) { _seenLayer = layer; ApplyFilter(); }
         var rb = AttachedBody;
@@ -398,104 +407,5 @@ public abstract partial class Collider : Component
                     break;
             }
         }
-    }
-}
-
-/// <summary>An axis-aligned box in the object's frame, of <see cref="Size"/> around <see cref="Collider.Offset"/>.</summary>
-public sealed class BoxCollider2D : Collider
-{
-    [Authored, Extent] private Vector2 size = Vector2.One;
-
-    public Vector2 Size { get => size; set { if (size == value) return; size = value; Rebuild(); } }
-
-    private protected override string? CreateShapes(in ShapeFrame frame, float shapeDensity, List<AShape> into)
-    {
-        if (!(size.X > 0f && size.Y > 0f)) return $"size ({size.X}, {size.Y}) must be positive";
-        var h = size * 0.5f;
-        var o = Offset;
-        var v = new Vertices(4)
-        {
-            frame.Map(o + new Vector2(-h.X, -h.Y)),
-            frame.Map(o + new Vector2(h.X, -h.Y)),
-            frame.Map(o + new Vector2(h.X, h.Y)),
-            frame.Map(o + new Vector2(-h.X, h.Y)),
-        };
-        return PolygonFrom(v, shapeDensity, into);
-    }
-}
-
-/// <summary>A circle of <see cref="Radius"/> around <see cref="Collider.Offset"/>; the larger scale axis scales it.</summary>
-public sealed class CircleCollider2D : Collider
-{
-    [Authored, Extent] private float radius = 0.5f;
-
-    public float Radius { get => radius; set { if (radius == value) return; radius = value; Rebuild(); } }
-
-    private protected override string? CreateShapes(in ShapeFrame frame, float shapeDensity, List<AShape> into)
-    {
-        if (!(radius > 0f)) return $"radius {radius} must be positive";
-        float r = radius * frame.RadiusScale;
-        if (!(r > 1e-5f)) return "has zero size at this scale";
-        into.Add(new ACircle(r, shapeDensity) { Position = frame.Map(Offset) });
-        return null;
-    }
-}
-
-public enum CapsuleDirection2D { Vertical, Horizontal }
-
-/// <summary>A rounded box of <see cref="Size"/>: a rectangle with half-circle ends along its direction.</summary>
-public sealed class CapsuleCollider2D : Collider
-{
-    [Authored, Extent] private Vector2 size = new(0.5f, 1f);
-    [Authored] private CapsuleDirection2D direction = CapsuleDirection2D.Vertical;
-
-    public Vector2 Size { get => size; set { if (size == value) return; size = value; Rebuild(); } }
-    public CapsuleDirection2D Direction { get => direction; set { if (direction == value) return; direction = value; Rebuild(); } }
-
-    private protected override string? CreateShapes(in ShapeFrame frame, float shapeDensity, List<AShape> into)
-    {
-        if (!(size.X > 0f && size.Y > 0f)) return $"size ({size.X}, {size.Y}) must be positive";
-        bool vertical = direction == CapsuleDirection2D.Vertical;
-        float thick = vertical ? size.X : size.Y, length = vertical ? size.Y : size.X;
-        float r = thick * 0.5f;
-        float half = MathF.Max(0f, length * 0.5f - r);
-        var axis = vertical ? Vector2.UnitY : Vector2.UnitX;
-        var side = vertical ? Vector2.UnitX : Vector2.UnitY;
-        var o = Offset;
-        if (half > 1e-5f)
-        {
-            var v = new Vertices(4)
-            {
-                frame.Map(o - axis * half - side * r),
-                frame.Map(o + axis * half - side * r),
-                frame.Map(o + axis * half + side * r),
-                frame.Map(o - axis * half + side * r),
-            };
-            var err = PolygonFrom(v, shapeDensity, into);
-            if (err is not null) return err;
-        }
-        float rs = r * frame.RadiusScale;
-        if (!(rs > 1e-5f)) return "has zero size at this scale";
-        into.Add(new ACircle(rs, shapeDensity) { Position = frame.Map(o + axis * half) });
-        if (half > 1e-5f) into.Add(new ACircle(rs, shapeDensity) { Position = frame.Map(o - axis * half) });
-        return null;
-    }
-}
-
-/// <summary>A polygon through <see cref="Points"/> (object-local, either winding); concave outlines are split.</summary>
-public sealed class PolygonCollider2D : Collider
-{
-    [Authored, Extent] private Vector2[] points = { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f) };
-
-    /// <summary>The outline; call <see cref="Collider.Refresh"/> after editing the array in place.</summary>
-    public Vector2[] Points { get => points; set { points = value ?? Array.Empty<Vector2>(); Rebuild(); } }
-
-    private protected override string? CreateShapes(in ShapeFrame frame, float shapeDensity, List<AShape> into)
-    {
-        if (points is null || points.Length < 3) return $"needs at least 3 points, has {points?.Length ?? 0}";
-        var v = new Vertices(points.Length);
-        var o = Offset;
-        foreach (var p in points) v.Add(frame.Map(p + o));
-        return PolygonFrom(v, shapeDensity, into);
     }
 }

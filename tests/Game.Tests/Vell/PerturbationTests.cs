@@ -1,0 +1,38 @@
+using System.Numerics;
+using Stickbox.Engine;
+
+namespace Stickbox.Game.Tests.Vell;
+
+public class PerturbationTests
+{
+    private static InputRecording Play()
+    {
+        var r = new InputRecording { Scene = "Vell_Sandbox_FixedCannon", Frames = 300 };
+        void E(long f, string k, float x = 0, float y = 0, string? key = null) => r.Events.Add(new() { Frame = f, Kind = k, X = x, Y = y, Key = key });
+        E(10, "down", 100, 500); E(12, "move", 120, 480); E(14, "up", 130, 470);
+        E(15, "key-down", key: "Space"); E(16, "key-up", key: "Space");
+        E(40, "down", 900, 300); E(41, "up", 900, 300);
+        return r;
+    }
+
+    [Fact]
+    public void EachGestureMovesAsOneByAFewPixelsAndFramesAndKeysStay()
+    {
+        var rec = Play();
+        var a = new VellModule().Perturb(rec, 7);
+        Assert.Equal(rec.Events.Select(e => e.Kind), a.Events.Select(e => e.Kind));
+        Assert.Equal(a.Events.Select(e => (e.Frame, e.X, e.Y)), new VellModule().Perturb(rec, 7).Events.Select(e => (e.Frame, e.X, e.Y)));
+        Assert.NotEqual(a.Events.Select(e => e.X), new VellModule().Perturb(rec, 8).Events.Select(e => e.X));
+        for (int g = 0; g < 3; g++)
+        {
+            var offset = new Vector2(a.Events[g].X - rec.Events[g].X, a.Events[g].Y - rec.Events[g].Y);
+            Assert.InRange(offset.X, -VellPerturbation.MaxPixels, VellPerturbation.MaxPixels);
+            Assert.InRange(offset.Y, -VellPerturbation.MaxPixels, VellPerturbation.MaxPixels);
+            // the drag keeps its shape
+            Assert.Equal(offset, new Vector2(a.Events[0].X - rec.Events[0].X, a.Events[0].Y - rec.Events[0].Y));
+            Assert.InRange(a.Events[g].Frame - rec.Events[g].Frame, -VellPerturbation.MaxFrames, VellPerturbation.MaxFrames);
+        }
+        Assert.Equal((rec.Events[3].X, rec.Events[3].Y, "Space"), (a.Events[3].X, a.Events[3].Y, a.Events[3].Key));
+        Assert.True(a.Events.Zip(a.Events.Skip(1)).All(p => p.First.Frame <= p.Second.Frame), "events stay in order");
+    }
+}

@@ -36,11 +36,11 @@ public static class ZerkSearch
     public static List<Throw>? Solve(string level, int maxThrows, int[]? pres = null, Action<string>? log = null, int threads = 0, ZerkSearchGrid? grid = null, int openings = 1)
     {
         (List<Throw>? Plan, int Wins) best = (null, -1);
-        foreach (bool safeSteps in openings > 1 ? new[] { true, false } : new[] { false })
+        foreach (bool safeSteps in openings > 1 ? SafeThenGreedy : GreedyOnly)
         {
             for (int opening = 0; opening < openings; opening++)
             {
-                var found = Solve(level, maxThrows, pres ?? new[] { 0 }, threads, grid ?? ZerkSearchGrid.Fine, safeSteps, opening);
+                var found = Solve(level, maxThrows, pres ?? NoWait, threads, grid ?? ZerkSearchGrid.Fine, safeSteps, opening);
                 if (found.Plan is not null && found.Wins > best.Wins) best = found;
                 if (best.Wins >= Robustness.Trials - 2) break;
             }
@@ -49,6 +49,9 @@ public static class ZerkSearch
         if (best.Plan is not null) log?.Invoke($"{level}: {best.Wins}/{Robustness.Trials} perturbations of the chosen plan win");
         return best.Plan;
     }
+
+    private static readonly bool[] SafeThenGreedy = { true, false }, GreedyOnly = { false };
+    private static readonly int[] NoWait = { 0 };
 
     /// <summary>Neighbour weight (see <see cref="Neighbours"/>) a step's throw needs to count as safe: six of eight near.</summary>
     private const int SafeNeighbours = 600;

@@ -38,7 +38,7 @@ public class Vell_GameManager : Component
 
     public override void Awake()
     {
-        var oldUi = FindInGameUi();
+        var oldUi = FindFirst<Vell_InGameUI>();
         if (oldUi is not null) Destroy(oldUi.Owner);
         if (InGameUIPrefab is not null) Instantiate(InGameUIPrefab);
 
@@ -94,6 +94,4 @@ public class Vell_GameManager : Component
             if (o.Tag == EnemyTag && o.ActiveInHierarchy) n++;
         return n;
     }
-
-    private static Component? FindInGameUi() => VellLinks.FindByTypeName("Vell_InGameUI");
 }

@@ -17,8 +17,9 @@ public static class ZerkSounds
     public const string WoodCrack = "wood_crack";
     public const string Explosion = "explosion";
     public const string Slice = "zerk_slice";
+    public const string StarPop = "zerk_star";
 
-    public static readonly string[] Names = { Whoosh, Thud, Pop, KnifeHit, KnifeRing, WoodCrack, Explosion, Slice };
+    public static readonly string[] Names = { Whoosh, Thud, Pop, KnifeHit, KnifeRing, WoodCrack, Explosion, Slice, StarPop };
 
     public static void Register()
     {
@@ -30,6 +31,7 @@ public static class ZerkSounds
         SoundSynth.Register(WoodCrack, MakeWoodCrack);
         SoundSynth.Register(Explosion, MakeExplosion);
         SoundSynth.Register(Slice, MakeSlice);
+        SoundSynth.Register(StarPop, MakeStarPop);
     }
 
     private const float Sr = SampleRate;
@@ -145,6 +147,20 @@ public static class ZerkSounds
             s[i] = bp.Step(n.Next(), hz, 1.2f) * Env(t, 0.002f, 0.05f) + MathF.Sin(ph) * Env(t, 0.002f, 0.04f) * 0.5f;
         }
         return Finish(s, 0.8f);
+    }
+
+    /// <summary>A star landing on the win card: a bright two-note chime, the second a fifth above.</summary>
+    public static float[] MakeStarPop()
+    {
+        var s = new float[Length(0.35f)];
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / Sr;
+            float a = MathF.Sin(2f * MathF.PI * 1318.5f * t) * Env(t, 0.002f, 0.08f);
+            float b = t < 0.06f ? 0f : MathF.Sin(2f * MathF.PI * 1975.5f * (t - 0.06f)) * Env(t - 0.06f, 0.002f, 0.12f);
+            s[i] = 0.6f * a + 0.5f * b;
+        }
+        return Finish(s, 0.6f);
     }
 
     private static void AddThump(float[] s, float hz, float decay, float level)

@@ -149,16 +149,15 @@ public static class ZerkSounds
         return Finish(s, 0.8f);
     }
 
-    /// <summary>A star landing on the win card: a bright two-note chime, the second a fifth above.</summary>
+    /// <summary>A star landing on the win card: a quick upward sweep into a soft bell with its octave and twelfth.</summary>
     public static float[] MakeStarPop()
     {
-        var s = new float[Length(0.35f)];
+        var s = new float[Length(0.4f)]; float ph = 0f;
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / Sr;
-            float a = MathF.Sin(2f * MathF.PI * 1318.5f * t) * Env(t, 0.002f, 0.08f);
-            float b = t < 0.06f ? 0f : MathF.Sin(2f * MathF.PI * 1975.5f * (t - 0.06f)) * Env(t - 0.06f, 0.002f, 0.12f);
-            s[i] = 0.6f * a + 0.5f * b;
+            ph += 2f * MathF.PI * (520f + 260f * MathF.Min(1f, t / 0.05f)) / Sr;
+            s[i] = (MathF.Sin(ph) + 0.45f * MathF.Sin(2f * ph) + 0.25f * MathF.Sin(3f * ph)) * Env(t, 0.004f, 0.11f);
         }
         return Finish(s, 0.6f);
     }

@@ -376,6 +376,8 @@ public sealed class GameHost
     /// </summary>
     public void LoadNow(string name)
     {
+        // the scene's creation callbacks look things up through the current host: make that this one, as a frame does
+        _current = this;
         if (!IsInBuild(name)) throw new ArgumentException($"scene \"{name}\" is not in the build list");
         // as a frame does: a host built on another thread loads on this one
         _current = this;
@@ -423,6 +425,19 @@ public sealed class GameHost
             if (op is not null) op.Failed = true;
         }
         if (op is not null) { op.Progress = 1f; op.IsDone = true; }
+    }
+
+    /// <summary>
+    /// Unloads the active scene, running its disable and destroy callbacks, so nothing of it stays subscribed to
+    /// process-wide events. Tools that make a host per run call it when the run is over; otherwise every host they
+    /// made stays reachable.
+    /// </summary>
+    public void Unload()
+    {
+        var previous = _current;
+        _current = this;
+        try { UnloadActive(); }
+        finally { _current = previous; }
     }
 
     private void UnloadActive()

@@ -46,3 +46,6 @@ if [ -n "$vell" ]; then
 else
   shot vell-level --scene Vell_MainMenu --frames 90
 fi
+
+# the props playground behind the Vell menu
+shot vell-props --scene Vell_Props_Playground --frames 90

@@ -40,7 +40,8 @@ public static class GameSetup
     ///    presses the scene object behind it);
     /// 2. physics, whose fixed steps and contact callbacks run inside the engine frame;
     /// 3. camera picking through physics (pointer presses on scene objects);
-    /// 4. art, component types and content (may throw <see cref="ContentException"/> for a broken install).
+    /// 4. art, component types and content (may throw <see cref="ContentException"/> for a broken install);
+    /// 5. each game's own additions (scenes it builds at run time).
     /// Headless hosts get silent audio; the window installs its own back end when it opens.
     /// </summary>
     public static GameHost NewHost(bool headless)
@@ -51,6 +52,7 @@ public static class GameSetup
         Camera.InstallPhysicsPicking();
         RegisterArt();
         Content.Install(host);
+        foreach (var game in GameModules.All) game.Install(host);
         // a worker thread's host is silent through its isolation and leaves the window's audio alone
         if (headless && !ThreadIsolation.IsActive) AudioSystem.Backend = NullAudioBackend.Instance;
         return host;

@@ -130,10 +130,13 @@ public class AudioTests : IDisposable
             Assert.False(GameSettings.CameraShake);
             Assert.False(GameSettings.Fullscreen);
 
-            File.WriteAllText(path, "{ not json");
-            GameSettings.Load(path);
-            Assert.Equal(0.8f, GameSettings.MasterVolume, 4);
-            Assert.False(GameSettings.Muted);
+            foreach (var broken in new[] { "{ not json", "{\"muted\": true, \"\\ud800\": 1}", "{\"volume\": 0.1, \"x\": \"" + new string('x', 70_000) + "\"}" })
+            {
+                File.WriteAllText(path, broken);
+                GameSettings.Load(path);
+                Assert.Equal(0.8f, GameSettings.MasterVolume, 4);
+                Assert.False(GameSettings.Muted);
+            }
         }
         finally { GameSettings.Reset(); Directory.Delete(dir, true); }
     }

@@ -175,6 +175,16 @@ public class StoreTests : ServicesTestBase
         Assert.Equal(2, new KeyValueStore(StorePath).GetInt("v"));
     }
 
+    /// <summary>Saves 3 stars then 4, so the store file holds 4 and its backup 3.</summary>
+    private void SaveStarsWithBackup()
+    {
+        var store = new KeyValueStore(StorePath);
+        store.SetInt("stars", 3);
+        store.Save();
+        store.SetInt("stars", 4);
+        store.Save();
+    }
+
     public static TheoryData<string> CorruptContents => new()
     {
         "\u0001garbage\u00ff not json",
@@ -188,11 +198,7 @@ public class StoreTests : ServicesTestBase
     [MemberData(nameof(CorruptContents))]
     public void CorruptFileIsMovedAsideAndBackupUsed(string garbage)
     {
-        var store = new KeyValueStore(StorePath);
-        store.SetInt("stars", 3);
-        store.Save();
-        store.SetInt("stars", 4);
-        store.Save(); // backup now holds 3
+        SaveStarsWithBackup();
         File.WriteAllText(StorePath, garbage);
 
         var recovered = new KeyValueStore(StorePath);
@@ -300,11 +306,7 @@ public class StoreTests : ServicesTestBase
     [Fact]
     public void AFolderInTheStoresPlaceIsMovedAsideWithAWarningAndTheBackupUsed()
     {
-        var store = new KeyValueStore(StorePath);
-        store.SetInt("stars", 3);
-        store.Save();
-        store.SetInt("stars", 4);
-        store.Save(); // backup now holds 3
+        SaveStarsWithBackup();
         File.Delete(StorePath);
         Directory.CreateDirectory(StorePath);
 
@@ -321,11 +323,7 @@ public class StoreTests : ServicesTestBase
     [Fact]
     public void OnlyTheBackupLeftStartsFromTheBackup()
     {
-        var store = new KeyValueStore(StorePath);
-        store.SetInt("stars", 3);
-        store.Save();
-        store.SetInt("stars", 4);
-        store.Save();
+        SaveStarsWithBackup();
         File.Delete(StorePath); // lost between the two renames of a save, say
 
         var recovered = new KeyValueStore(StorePath);

@@ -16,6 +16,7 @@ var benches = new (string Name, Action Run)[]
     ("window", ProcessBench.Window),
     ("startup", ProcessBench.Startup),
     ("crowd", CrowdBench.Run),
+    ("endless", EndlessBench.Run),
 };
 if (which == "cold-child" && rest.Count > 1) { LevelBench.ColdChild(rest[1]); return 0; }
 var run = which == "all" ? benches : benches.Where(b => b.Name == which).ToArray();

@@ -1,8 +1,5 @@
 namespace Stickbox.Engine;
 
-/// <summary>The group a clip plays in; each group has its own volume under the master volume.</summary>
-public enum AudioBus { Effects, Ui, Music }
-
 /// <summary>
 /// A software mixer: the game's voice rules and the master bus, shared by the desktop's audio stream and offline renders.
 /// Every start the game asks for is honoured at once; the mixer only decides how repeats sound:

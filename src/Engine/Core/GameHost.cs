@@ -376,6 +376,8 @@ public sealed class GameHost
     /// </summary>
     public void LoadNow(string name)
     {
+        // the scene's creation callbacks look things up through the current host: make that this one, as a frame does
+        _current = this;
         if (!IsInBuild(name)) throw new ArgumentException($"scene \"{name}\" is not in the build list");
         // as a frame does: a host built on another thread loads on this one
         _current = this;

@@ -88,6 +88,17 @@ public sealed class ContentLibrary : ISceneSource
 
     public bool CanBuild(string name) => _sceneFiles.ContainsKey(name);
 
+    /// <summary>
+    /// Builds a scene made at run time (a generated room) from its text, checked exactly as a scene file is;
+    /// <paramref name="label"/> names it in load errors.
+    /// </summary>
+    /// <exception cref="ContentException">The text or a template it uses is bad.</exception>
+    public void BuildFromText(string label, string json, Scene scene)
+    {
+        using var doc = ParseText(json, label);
+        new FileBuilder(this, label, scene).BuildScene(new JNode(doc.RootElement, "$", label));
+    }
+
     /// <summary>Builds the scene's objects into <paramref name="scene"/>; run it inside the host's batch (GameHost.LoadNow does).</summary>
     /// <exception cref="ContentException">The scene file or a template it uses is bad.</exception>
     public void Build(string name, Scene scene)
@@ -363,6 +374,11 @@ public sealed class ContentLibrary : ISceneSource
         {
             throw new ContentException(rel, "$", $"the file cannot be read ({e.GetType().Name})");
         }
+        return ParseText(text, rel);
+    }
+
+    private static JsonDocument ParseText(string text, string rel)
+    {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text, JsonOptions); }
         catch (JsonException e)

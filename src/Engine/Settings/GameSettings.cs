@@ -56,6 +56,8 @@ public static class GameSettings
         ResetValues();
         try
         {
+            // a few dozen bytes when written here; anything far larger is not a settings file
+            if (File.Exists(path) && new FileInfo(path).Length > 64 * 1024) throw new IOException("the file is too large for settings");
             if (File.Exists(path) && JsonNode.Parse(File.ReadAllText(path)) is JsonObject o)
             {
                 if (o["volume"] is JsonValue v && v.TryGetValue(out double vol)) _volume = Math.Clamp((float)vol, 0f, 1f);
@@ -65,8 +67,10 @@ public static class GameSettings
                 if (o["cameraShake"] is JsonValue c && c.TryGetValue(out bool cs)) _cameraShake = cs;
             }
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        // InvalidOperationException: a key that is no valid text (a lone surrogate escape)
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or InvalidOperationException)
         {
+            ResetValues();
             Log.Warn($"settings unreadable, using defaults: {e.Message}", nameof(GameSettings));
         }
         Apply();

@@ -11,10 +11,10 @@ public static class GameModules
         new VellModule(),
     };
 
-    /// <summary>The game whose level range holds the scene, or null for menus and other scenes.</summary>
+    /// <summary>The game whose levels (or run-time scenes) include the scene, or null for menus and other scenes.</summary>
     public static IGameModule? OfLevel(string? sceneName)
     {
-        foreach (var m in All) if (m.Levels.NumberOf(sceneName) > 0) return m;
+        foreach (var m in All) if (m.OwnsScene(sceneName)) return m;
         return null;
     }
 

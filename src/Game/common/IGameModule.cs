@@ -38,6 +38,12 @@ public interface IGameModule
     /// tests require shipped solutions to win most of their perturbations, so a level is never won only by exact input.
     /// </summary>
     InputRecording Perturb(InputRecording solution, int seed);
+
+    /// <summary>Whether the scene is one this game plays and judges (its levels, and any scene it makes at run time).</summary>
+    bool OwnsScene(string? sceneName) => Levels.NumberOf(sceneName) > 0;
+
+    /// <summary>Adds what the game builds in code to a new host (scenes made at run time); called by every host builder.</summary>
+    void Install(GameHost host) { }
 }
 
 /// <summary>

@@ -6,9 +6,12 @@ namespace Stickbox.Game;
 public static class Robustness
 {
     public const int Trials = 20;
+    /// <summary>Of <see cref="Trials"/> perturbations, this many must win for a solution to count as one a person can repeat.</summary>
+    public const int NeededWins = 16;
 
     /// <summary>The outcomes of perturbations 1..<paramref name="trials"/> of each recording.</summary>
-    public static int[] Wins(IReadOnlyList<InputRecording> solutions, int trials = Trials)
+    /// <param name="threads">Worker threads (0: one per core); a background proof leaves cores to the game.</param>
+    public static int[] Wins(IReadOnlyList<InputRecording> solutions, int trials = Trials, int threads = 0)
     {
         var jobs = new List<(int Index, InputRecording Rec)>();
         for (int s = 0; s < solutions.Count; s++)
@@ -17,7 +20,7 @@ public static class Robustness
             for (int t = 1; t <= trials; t++) jobs.Add((s, game.Perturb(solutions[s], t)));
         }
         var won = HeadlessWorkers.Map(jobs, (host, j) =>
-            ReplayRunner.Run(host, j.Rec, GameOutcome.Probe, j.Rec.Frames + ReplayRunner.GraceFrames) == "won");
+            ReplayRunner.Run(host, j.Rec, GameOutcome.Probe, j.Rec.Frames + ReplayRunner.GraceFrames) == "won", threads);
         var wins = new int[solutions.Count];
         for (int k = 0; k < jobs.Count; k++) if (won[k]) wins[jobs[k].Index]++;
         return wins;

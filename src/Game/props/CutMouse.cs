@@ -17,6 +17,8 @@ public class CutMouse : Component
     public Color GlowColor = Color.FromHex("#7df9ff");
     public Color CoreColor = Color.White;
     public int SortingOrder = 90;
+    /// <summary>Cloned where a link is cut, and removed a second later.</summary>
+    public SceneObject? CutEffect;
 
     private bool cutOn;
     private Vector3 oldMouse;
@@ -96,7 +98,12 @@ public class CutMouse : Component
         _hits.Clear();
         Physics.RaycastAll(from, dir, _hits, length);
         foreach (var hit in _hits)
-            if (ChainCut.Cut(hit.Collider.Owner)) return;
+        {
+            if (!ChainCut.Cut(hit.Collider.Owner)) continue;
+            if (VellWorld.Spawn(CutEffect, new Vector3(hit.Point, 0f)) is { } fx) Destroy(fx, 1f);
+            VellWorld.Play(VellWorld.Sounds?.MetalhitSound);
+            return;
+        }
     }
 
     private void DrawTrail()

@@ -53,12 +53,7 @@ public static class SwipeRule
     }
 
     /// <summary>The world point under the pointer on the z = 0 plane.</summary>
-    public static Vector3 PointerWorld()
-    {
-        var p = Input.PointerPosition;
-        var w = Camera.Main is { } cam ? cam.ScreenToWorld(new Vector3(p, 0f)) : new Vector3(p, 0f);
-        return w with { Z = 0f };
-    }
+    public static Vector3 PointerWorld() => VellCannon.PointerWorld() with { Z = 0f };
 
     private static bool HasShootArea()
     {

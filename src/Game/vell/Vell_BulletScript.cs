@@ -72,7 +72,7 @@ public class Vell_BulletScript : Component, IVellPooled
     {
         var other = collision.OtherObject;
         string name = other.Name, tag = other.Tag;
-        Log.Debug(name + tag, Owner.Name);
+        if (Log.DebugEnabled) Log.Debug(name + tag, Owner.Name);
         var at = collision.ContactCount > 0 ? collision.GetContact(0) : Transform.Position.XY();
         var gm = gameManager;
 

@@ -8,12 +8,16 @@ using Stickbox.Engine;
 /// </summary>
 public class Vell_ButtonScript : Component, IPointerDownHandler, IPointerUpHandler, ISubmitHandler
 {
-    public static event EventHandler? buttonDown;
-    public static event EventHandler? buttonUp;
+    // per thread, as each thread runs its own host
+    [ThreadStatic] private static EventHandler? _down;
+    [ThreadStatic] private static EventHandler? _up;
 
-    public void OnPointerDown(PointerEventData e) => buttonDown?.Invoke(Owner.Name, EventArgs.Empty);
+    public static event EventHandler? buttonDown { add => _down += value; remove => _down -= value; }
+    public static event EventHandler? buttonUp { add => _up += value; remove => _up -= value; }
 
-    public void OnPointerUp(PointerEventData e) => buttonUp?.Invoke(Owner.Name, EventArgs.Empty);
+    public void OnPointerDown(PointerEventData e) => _down?.Invoke(Owner.Name, EventArgs.Empty);
+
+    public void OnPointerUp(PointerEventData e) => _up?.Invoke(Owner.Name, EventArgs.Empty);
 
     public void OnSubmit(PointerEventData e)
     {
@@ -23,7 +27,7 @@ public class Vell_ButtonScript : Component, IPointerDownHandler, IPointerUpHandl
 
     internal static void Reset()
     {
-        buttonDown = null;
-        buttonUp = null;
+        _down = null;
+        _up = null;
     }
 }

@@ -38,7 +38,7 @@ public class Vell_GameManager : Component
 
     public override void Awake()
     {
-        var oldUi = FindInGameUi();
+        var oldUi = FindFirst<Vell_InGameUI>();
         if (oldUi is not null) Destroy(oldUi.Owner);
         if (InGameUIPrefab is not null) Instantiate(InGameUIPrefab);
 
@@ -71,15 +71,17 @@ public class Vell_GameManager : Component
 
     public override void Update()
     {
-        if (CountEnemies() < 1)
+        int n = CountEnemies();
+        if (n < 1)
         {
             Vell_GameEvents.RaiseGameComplete();
             if (!_loggedOkay) Log.Info("okay", Name);
             _loggedOkay = true;
+            // a subscriber may have changed the scene: count again
+            n = CountEnemies();
         }
         else _loggedOkay = false;
 
-        int n = CountEnemies();
         if (n != _loggedCount) Log.Info(n.ToString(CultureInfo.InvariantCulture), Name);
         _loggedCount = n;
     }
@@ -94,6 +96,4 @@ public class Vell_GameManager : Component
             if (o.Tag == EnemyTag && o.ActiveInHierarchy) n++;
         return n;
     }
-
-    private static Component? FindInGameUi() => VellLinks.FindByTypeName("Vell_InGameUI");
 }

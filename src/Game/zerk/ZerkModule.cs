@@ -23,11 +23,17 @@ public sealed class ZerkModule : IGameModule
     /// <summary>Zerk keeps no process-wide state of its own: every counter lives on its scene's components.</summary>
     public void ResetStatics() { }
 
+    public bool OwnsScene(string? sceneName) => ZerkScenes.LevelNumber(sceneName) > 0 || sceneName == EndlessScenes.RoomScene;
+
+    public void Install(GameHost host) => EndlessScenes.Install(host);
+
     public InputRecording Perturb(InputRecording solution, int seed) => ZerkPerturbation.Perturb(solution, seed);
 
     /// <summary>"won" once the win panel shows, "lost" once the lose panel shows, else null.</summary>
     public string? ProbeOutcome()
     {
+        // an endless room takes the level's cards over and says itself how it ended
+        if (Component.FindFirst<Zerk_EndlessRoom>() is { Outcome: { } endless }) return endless;
         var ui = Component.FindFirst<Zerk_InGameUI>();
         if (ui is null) return null;
         if (ui.GameWonUi is { } won && won.ActiveInHierarchy) return "won";

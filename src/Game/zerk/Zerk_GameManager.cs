@@ -44,7 +44,7 @@ public class Zerk_GameManager : Component
             BombOfLevel = l.BombForLevel;
             BaloonOfLevel = l.BaloonForLevel;
         }
-        else
+        else if (levelData is not null)
         {
             Log.Warn($"no level data at build index {b}; the level starts with nothing to throw", Name);
         }

@@ -115,28 +115,31 @@ public class CannonTests : IDisposable
     [Fact]
     public void APressOnAUiButtonOrWhilePausedDoesNotFire()
     {
+        // an enemy far off keeps the level undecided, so no outcome card covers the buttons
         _f = new VellFixture(_ =>
         {
             VellFixture.Place("vell/PointerCannon", new Vector2(-27f, 0f));
-            VellFixture.Place("vell/RangeControls");
-            VellFixture.Place("vell/FixedCannon", new Vector2(-20f, -14f)).SetActive(false);
-        });
-        var fire = _f.Scene.AllObjects.First(o => o.Name == "Fire");
-        fire.SetActive(true);
+            Enemy(28f, 10f);
+        }, manager: "vell/ui/Vell_LevelManager");
         _f.Seconds(0.5f);
-        var button = fire.Transform.Position.XY();
-        _f.Script.Down(_f.Host.FrameCount + 1, button.X, button.Y);
-        _f.Script.Up(_f.Host.FrameCount + 2, button.X, button.Y);
-        _f.Frames(3);
-        // the button asked for a shot of its own: the pointer cannon fired that one and no other
+        void Click(string button)
+        {
+            var at = _f.Scene.AllObjects.First(o => o.Name == button && o.ActiveInHierarchy).Transform.Position.XY();
+            _f.Script.Down(_f.Host.FrameCount + 1, at.X, at.Y);
+            _f.Script.Up(_f.Host.FrameCount + 2, at.X, at.Y);
+            _f.Frames(3);
+        }
+        // the shoot button asks for a shot of its own: the pointer cannon fires that one and no other
+        Click("ShootButton");
         Assert.Equal(1, ShotsOut());
-
-        Time.TimeScale = 0f;
+        _f.Seconds(0.5f);
+        Click("PauseButton");
+        Assert.Equal(0f, Time.TimeScale);
         Press(new Vector2(0f, 0f));
         _f.Frames(3);
         Time.TimeScale = 1f;
         _f.Seconds(0.5f);
-        Assert.Equal(1, ShotsOut());
+        Assert.Equal(1, _f.Scene.AllObjects.Count(o => o.Name == "Laser"));
     }
 
     // ---- the fixed cannon ---------------------------------------------------------------------------

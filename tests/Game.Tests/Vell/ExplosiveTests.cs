@@ -80,7 +80,7 @@ public class ExplosiveTests
     }
 
     [Fact]
-    public void LitBombKillsTheStickmanInRangeAfterFiveSecondsAnUnlitOneNeverGoesOff()
+    public void LitBombKillsTheStickmanInRangeAfterFiveSecondsOfGameTimeAnUnlitOneNeverGoesOff()
     {
         SceneObject? man = null;
         Vell_ParentBomb? lit = null, unlit = null;
@@ -94,6 +94,10 @@ public class ExplosiveTests
         });
         f.Frames(2);
         lit!.starttime = true;
+        // the fuse burns on the game clock: a pause holds it
+        Time.TimeScale = 0f;
+        f.Seconds(3f);
+        Time.TimeScale = 1f;
         f.Seconds(4.9f);
         Assert.False(man!.IsDestroyed);
         Assert.Same(man, lit.StickMan);

@@ -65,7 +65,7 @@ public class GameManagerTests : IDisposable
 
     [Theory]
     [InlineData(63, 3)]    // level 2
-    [InlineData(175, 6)]   // the fixed cannon's range
+    [InlineData(175, 8)]   // the fixed cannon's range
     [InlineData(40, 0)]    // a placeholder
     [InlineData(900, 5)]   // no entry: the manager keeps its own value
     public void TheShotBudgetComesFromTheLevelDataAtTheScenesBuildIndex(int buildIndex, int shots)
@@ -78,18 +78,19 @@ public class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void SetUpReplacesTheSoundObjectPlacesTheManagerAtTheOriginAndScalesTheBackground()
+    public void SetUpReplacesTheUiAndSoundObjectsPlacesTheManagerAtTheOriginAndScalesTheBackground()
     {
-        SceneObject authored = null!;
+        SceneObject authoredSound = null!, authoredUi = null!;
         _f = new VellFixture(_ =>
         {
-            authored = VellFixture.Place("vell/SoundController");
-            authored.Name = "Authored";
-        });
+            authoredSound = VellFixture.Place("vell/SoundController");
+            authoredUi = VellFixture.Place("vell/ui/Vell_InGameUI");
+        }, manager: "vell/ui/Vell_LevelManager");
         _f.Frames(1);
-        Assert.True(authored.IsDestroyed);
-        var sounds = Component.FindAll<Vell_SoundController>();
-        Assert.Single(sounds);
+        Assert.True(authoredSound.IsDestroyed);
+        Assert.True(authoredUi.IsDestroyed);
+        Assert.Single(Component.FindAll<Vell_SoundController>());
+        Assert.Single(Component.FindAll<Vell_InGameUI>());
         Assert.Equal(Vector3.Zero, _f.Gm.Transform.Position);
         var bg = _f.Scene.AllObjects.Single(o => o.Name == "VellBackground(Clone)");
         Assert.Equal(new Vector3(0f, 0f, 10f), bg.Transform.Position);
@@ -133,5 +134,27 @@ public class GameManagerTests : IDisposable
             Vell_GameEvents.OnGameOver -= a;
             Vell_GameEvents.OnGameOver -= b;
         }
+    }
+
+    [Fact]
+    public void EachThreadHearsOnlyItsOwnRaises()
+    {
+        _f = new VellFixture();
+        int heardThere = 0, heardHere = 0;
+        EventHandler here = (_, _) => heardHere++;
+        Vell_GameEvents.OnGameOver += here;
+        try
+        {
+            var other = new Thread(() =>
+            {
+                Vell_GameEvents.OnGameOver += (_, _) => heardThere++;
+                Vell_GameEvents.RaiseGameOver();
+            });
+            other.Start();
+            other.Join();
+            Vell_GameEvents.RaiseGameOver();
+            Assert.Equal((1, 1), (heardThere, heardHere));
+        }
+        finally { Vell_GameEvents.OnGameOver -= here; }
     }
 }

@@ -34,7 +34,8 @@ public sealed class VellFixture : IDisposable
 
     /// <param name="build">adds the level's objects (enemies built here are counted before the first frame)</param>
     /// <param name="buildIndex">puts the scene at this build index (the level data is read by it); default: past the list</param>
-    public VellFixture(Action<Scene>? build = null, int? buildIndex = null)
+    /// <param name="manager">the manager's template: "vell/ui/Vell_LevelManager" brings the in-game UI with it</param>
+    public VellFixture(Action<Scene>? build = null, int? buildIndex = null, string manager = "vell/GameManager")
     {
         Log.Written += (level, line) => { if (level == "INFO") InfoLines.Add(line); };
         Host = GameSetup.NewHeadlessHost();
@@ -52,7 +53,7 @@ public sealed class VellFixture : IDisposable
         Host.RegisterScene(SceneName, s =>
         {
             Place("vell/Camera");
-            Place("vell/GameManager");
+            Place(manager);
             Place("vell/ShotPools");
             build?.Invoke(s);
         });

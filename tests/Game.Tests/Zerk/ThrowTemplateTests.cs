@@ -18,6 +18,8 @@ public class ThrowTemplateTests : IDisposable
         ZerkThrowArt.Register();
         // the thrower holds a bomb or a balloon when one is selected
         ZerkCharacterArt.Register();
+        // the sound holder names the game's clips: registered here, not left to whichever test ran before
+        ZerkSounds.Register();
         ContentLibrary.RegisterComponentAssembly(typeof(Zerk_KNIFE).Assembly);
         var dst = Path.Combine(_root, "templates", "zerk");
         Directory.CreateDirectory(dst);

@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace Stickbox.Engine;
 
-public enum ParticleStyle
-{
-    /// <summary>Round dots (blood, confetti, pops).</summary>
-    Dot,
-    /// <summary>Streaks along the velocity (sparks).</summary>
-    Spark,
-    /// <summary>Soft puffs that grow as they fade (smoke, dust).</summary>
-    Puff,
-}
-
 /// <summary>
 /// A burst of simple particles simulated on the game clock and drawn as circles or streaks.
 /// Plays on start unless <see cref="PlayOnStart"/> is off; destroys its object when done if asked.
@@ -104,29 +94,5 @@ public sealed class ParticleBurst : Renderer
         c.R *= Color.R; c.G *= Color.G; c.B *= Color.B;
         float size = Style == ParticleStyle.Puff ? p.Size * (1f + 1.5f * t) : Shrink ? p.Size * (1f - 0.6f * t) : p.Size;
         return (c, size);
-    }
-}
-
-/// <summary>An expanding ring that fades out (explosions, pops, impacts).</summary>
-public sealed class RingEffect : Renderer
-{
-    public float StartRadius = 0.1f;
-    public float EndRadius = 2f;
-    public float Duration = 0.35f;
-    /// <summary>Ring thickness in world units at the start; it thins as it grows.</summary>
-    public float Thickness = 0.25f;
-    public bool DestroyWhenDone = true;
-
-    [NotAuthored] public float Age;
-
-    public float Progress => Duration <= 0f ? 1f : Math.Clamp(Age / Duration, 0f, 1f);
-    public float Radius => StartRadius + (EndRadius - StartRadius) * (1f - (1f - Progress) * (1f - Progress));
-    public float CurrentThickness => Thickness * (1f - Progress * 0.8f);
-    public float Alpha => Color.A * (1f - Progress);
-
-    public override void Update()
-    {
-        Age += Time.DeltaTime;
-        if (Age >= Duration && DestroyWhenDone) Destroy(Owner);
     }
 }

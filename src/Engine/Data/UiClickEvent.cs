@@ -1,0 +1,25 @@
+using System.Reflection;
+
+namespace Stickbox.Engine;
+
+/// <summary>Runs <see cref="OnClick"/> when the <see cref="UiButton"/> on the same object is clicked: the way content binds a button.</summary>
+public sealed class UiClickEvent : Component
+{
+    public UiEvent OnClick = new();
+    private UiButton? _button;
+
+    public override void OnEnable()
+    {
+        _button = GetComponent<UiButton>();
+        if (_button is null) { Log.Warn("UiClickEvent needs a UiButton on the same object", Name); return; }
+        _button.Clicked += Fire;
+    }
+
+    public override void OnDisable()
+    {
+        if (_button is not null) _button.Clicked -= Fire;
+        _button = null;
+    }
+
+    private void Fire() => OnClick.Invoke();
+}

@@ -1,0 +1,100 @@
+namespace Stickbox.Game;
+
+/// <summary>
+/// Makes endless-mode rooms from a run's seed and the room number, the same every time for the same pair. Rules keep
+/// a room readable and fair: the thrower's corner stays clear, nothing overlaps, friends never stand where the only
+/// way to an enemy goes through them, and what a room asks for grows with its number: more enemies, raised and
+/// sheltered ones, friends in the way, TNT to chain, fewer spare weapons.
+/// </summary>
+public static class EndlessGenerator
+{
+    /// <summary>Slots along the floor (metres): the thrower stands at -7, so the field starts well clear of him.</summary>
+    private const float FieldLeft = -3.2f, FieldRight = 8.4f, Slot = 1.3f;
+    private const float Floor = -4.4f;
+
+    /// <summary>The room; <paramref name="attempt"/> picks another layout for the same room when one is rejected.</summary>
+    public static EndlessRoom Generate(int runSeed, int room, int attempt = 0)
+    {
+        var rnd = new Random(HashCode.Combine(runSeed, room, attempt) & 0x7fffffff);
+        int slots = (int)((FieldRight - FieldLeft) / Slot) + 1;
+        var used = new bool[slots];
+        var pieces = new List<EndlessPiece>();
+        int enemies = Math.Min(4, 1 + (room >= 2 ? 1 : 0) + (room >= 5 ? 1 : 0) + (room >= 9 ? 1 : 0));
+        int friends = room >= 7 ? 2 : room >= 3 ? 1 : 0;
+        bool tnt = room >= 4 && rnd.NextDouble() < 0.6;
+        float X(int slot) => FieldLeft + slot * Slot;
+
+        int Free(int from, int to)
+        {
+            var free = Enumerable.Range(from, Math.Max(0, to - from)).Where(s => s >= 0 && s < slots && !used[s]).ToList();
+            return free.Count == 0 ? -1 : free[rnd.Next(free.Count)];
+        }
+
+        var enemySlots = new List<int>();
+        for (int e = 0; e < enemies; e++)
+        {
+            // enemies keep to the far half, so a friend or a wall can stand between
+            int s = Free(slots / 3, slots);
+            if (s < 0) break;
+            used[s] = true;
+            enemySlots.Add(s);
+            float x = X(s), y = Floor;
+            double kind = rnd.NextDouble();
+            if (room >= 2 && kind < 0.35)
+            {
+                // on a block: a shelf of its own
+                float h = 0.8f + (float)rnd.NextDouble() * Math.Min(3f, 0.6f + room * 0.25f);
+                pieces.Add(new("zerk/Wall", $"Block{e}", x, Floor + h / 2f, 1.1f, h));
+                y = Floor + h;
+            }
+            pieces.Add(new("zerk/EnemyStickman", $"Enemy{e}", x, y));
+            if (tnt && e == 0)
+            {
+                // TNT beside the first enemy, on his footing, where a blast takes him and anyone near
+                int t = s + 1 < slots && !used[s + 1] ? s + 1 : s - 1;
+                if (t >= 0 && t < slots && !used[t])
+                {
+                    used[t] = true;
+                    pieces.Add(new("zerk/TNT", "TNT", X(t), Floor + 0.5f));
+                }
+            }
+        }
+
+        for (int f = 0; f < friends; f++)
+        {
+            // friends stand on the floor, never next to an enemy (a blast or a falling body would take them too)
+            var candidates = Enumerable.Range(0, slots).Where(s => !used[s] && enemySlots.All(e => Math.Abs(e - s) >= 2)).ToList();
+            if (candidates.Count == 0) break;
+            int s = candidates[rnd.Next(candidates.Count)];
+            used[s] = true;
+            pieces.Add(new("zerk/FriendStickman", $"Friend{f}", X(s), Floor));
+        }
+
+        if (room >= 3 && rnd.NextDouble() < 0.5)
+        {
+            // a tall wall in front of the nearest enemy: throw over it
+            int nearest = enemySlots.Count > 0 ? enemySlots.Min() : slots / 2;
+            int s = Free(Math.Max(0, nearest - 3), nearest);
+            if (s >= 0)
+            {
+                used[s] = true;
+                float h = 1.6f + (float)rnd.NextDouble() * Math.Min(2.4f, room * 0.2f);
+                pieces.Add(new("zerk/Wall", "Shelter", X(s), Floor + h / 2f, 0.5f, h));
+            }
+        }
+
+        if (room >= 2 && rnd.NextDouble() < 0.4)
+        {
+            int s = Free(0, slots);
+            if (s >= 0) { used[s] = true; pieces.Add(new("zerk/Crate", "Crate", X(s), Floor + 0.5f)); }
+        }
+
+        int theme = (room - 1) / 3 % EndlessRoom.Themes.Length;
+        // generous while it is proven; the proof then sets what the room really gives
+        return new EndlessRoom(runSeed, room, theme, pieces, Knives: pieces.Count(p => p.Template == "zerk/EnemyStickman") + 3,
+            Bombs: tnt ? 2 : room >= 6 ? 1 : 0, Balloons: 0);
+    }
+
+    /// <summary>Spare weapons beyond what the proof used: plenty early on, none from room 9.</summary>
+    public static int Spare(int room) => room <= 3 ? 2 : room <= 8 ? 1 : 0;
+}

@@ -1,0 +1,34 @@
+namespace Stickbox.Game;
+
+using Stickbox.Engine;
+
+/// <summary>
+/// The endless mode's start card: starts a run (its first room is proven in the background at once) and lets the
+/// player in when the room is ready.
+/// </summary>
+public class Zerk_EndlessLobby : Component
+{
+    public UiText? Status;
+    public UiButton? StartButton;
+
+    public override void Start()
+    {
+        if (EndlessRun.Current is null || EndlessRun.Current.Over || EndlessRun.Current.Room > 0)
+            EndlessRun.Current = new EndlessRun(Rng.Range(1, int.MaxValue));
+    }
+
+    public override void Update()
+    {
+        bool ready = EndlessRun.Current?.NextReady ?? false;
+        if (StartButton is not null) StartButton.Interactable = ready;
+        if (Status is not null) Status.Text = ready ? "Your first room is ready." : "Preparing your first room…";
+        if (ready && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space))) StartRun();
+    }
+
+    public void StartRun()
+    {
+        var run = EndlessRun.Current;
+        if (run is null || !run.TakeNext()) return;
+        SceneManager.LoadScene(EndlessScenes.RoomScene);
+    }
+}

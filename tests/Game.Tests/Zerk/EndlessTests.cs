@@ -1,0 +1,72 @@
+using Stickbox.Engine;
+
+namespace Stickbox.Game.Tests.Zerk;
+
+/// <summary>The endless mode: rooms from a seed, each proven winnable before it is offered, and the run's score.</summary>
+public class EndlessTests
+{
+    [Fact]
+    public void TheSameSeedAndRoomGiveTheSameRoomAndOthersDiffer()
+    {
+        var a = EndlessGenerator.Generate(7, 4).ToSceneJson();
+        Assert.Equal(a, EndlessGenerator.Generate(7, 4).ToSceneJson());
+        Assert.NotEqual(a, EndlessGenerator.Generate(8, 4).ToSceneJson());
+        Assert.NotEqual(a, EndlessGenerator.Generate(7, 4, attempt: 1).ToSceneJson());
+        // later rooms ask for more
+        Assert.True(EndlessGenerator.Generate(7, 9).Enemies > EndlessGenerator.Generate(7, 1).Enemies);
+    }
+
+    [Fact]
+    public void ProvenRoomsOfASeededRunReplayTheirSolutionsToAWin()
+    {
+        using var sandbox = new GameSandbox();
+        var host = GameSetup.NewHeadlessHost();
+        foreach (int n in new[] { 1, 4 })
+        {
+            var proven = EndlessProver.Prove(runSeed: 11, number: n);
+            Assert.NotNull(proven);
+            Assert.True(proven.RobustWins >= Robustness.NeededWins);
+            // the player's room is the proven one, with the allowance the proof set
+            EndlessScenes.ForPlayer = proven.Room;
+            var rec = proven.Solution;
+            var result = ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames);
+            Assert.True(result == "won", $"{proven.Room} ends {result} for the player");
+            var gm = Component.FindFirst<Zerk_GameManager>()!;
+            Assert.True(gm.KnifeOfLevel + gm.BombOfLevel + gm.BaloonOfLevel >= 0);
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 0, 100)]
+    [InlineData(1, 2, 150)]
+    [InlineData(4, 1, 425)]
+    [InlineData(3, -1, 300)]
+    public void ARoomIsWorthItsNumberAndTheWeaponsLeft(int room, int left, int points)
+        => Assert.Equal(points, EndlessRun.Points(room, left));
+
+    [Fact]
+    public void TheBestScoreIsWrittenOnlyWhenBeaten()
+    {
+        using var sandbox = new GameSandbox();
+        Store.SetInt(EndlessRun.BestKey, 500);
+        var run = NewRunAtRoomOne();
+        run.Cleared(2);
+        run.End();
+        Assert.False(run.NewBest);
+        Assert.Equal(500, Store.GetInt(EndlessRun.BestKey));
+
+        var better = NewRunAtRoomOne();
+        for (int i = 0; i < 6; i++) better.Cleared(0);
+        better.End();
+        Assert.True(better.NewBest);
+        Assert.Equal(600, Store.GetInt(EndlessRun.BestKey));
+    }
+
+    private static EndlessRun NewRunAtRoomOne()
+    {
+        var run = new EndlessRun(seed: 3, threads: 2);
+        run.WaitForNext();
+        Assert.True(run.TakeNext());
+        return run;
+    }
+}

@@ -17,6 +17,7 @@ public sealed record Options
     public bool LogDebug { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
+    public bool InstallDesktopEntry { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
 }
@@ -39,6 +40,8 @@ public static class CommandLine
           --replay FILE       play a recording back (in a window, or with --headless) and print
                               "result: won", "result: lost" or "result: undecided" as the last line
           --version           print the version and quit
+          --install-desktop-entry
+                              Linux: add the game with its icon to the desktop's menu, and quit
           -h, --help          show this help
         """;
 
@@ -65,6 +68,7 @@ public static class CommandLine
             {
                 case "-h": case "--help": o = o with { Help = true }; break;
                 case "--version": o = o with { Version = true }; break;
+                case "--install-desktop-entry": o = o with { InstallDesktopEntry = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--mute": o = o with { Mute = true }; break;

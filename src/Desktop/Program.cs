@@ -28,6 +28,7 @@ public static class Program
         }
         if (opts.Help) { Console.WriteLine(CommandLine.Usage); return ExitOk; }
         if (opts.Version) { Console.WriteLine($"Stickbox {AppVersion.Full}"); return ExitOk; }
+        if (opts.InstallDesktopEntry) return DesktopEntry.Install();
 
         if (opts.DataDir is not null) DataDirectory.Override = opts.DataDir;
         if (opts.Headless) Log.ToStderr = true;

@@ -154,6 +154,13 @@ public class Zerk_InGameUI : Component
         SceneManager.LoadScene(ZerkScenes.MainMenu);
     }
 
+    /// <summary>Back to the Zerk level menu, from the pause, win or lose card.</summary>
+    public void LevelsButton()
+    {
+        Time.TimeScale = 1f;
+        SceneManager.LoadScene(ZerkScenes.LevelMenu);
+    }
+
     /// <summary>Goes on to the next level by build index; after the last shipped level, back to the level menu.</summary>
     public void NextLevel()
     {

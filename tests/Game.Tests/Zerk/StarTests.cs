@@ -35,12 +35,11 @@ public class StarTests
             int n = ZerkScenes.LevelNumber(level);
             return (result, used, stars: Store.GetInt(ZerkStars.Key(n)), done: Store.GetInt(level));
         });
-        for (int i = 0; i < levels.Count; i++)
-        {
-            Assert.Equal("won", ends[i].result);
-            Assert.True(ends[i].stars == 3,
-                $"{levels[i]}'s solution uses {ends[i].used} weapons and earns {ends[i].stars} stars; raise its StarPar in LevelData.json if that is the designed way");
-            Assert.Equal(1, ends[i].done);
-        }
+        Assert.All(ends, e => Assert.Equal(("won", 1), (e.result, e.done)));
+        // every short level at once, so one run tells a designer all the pars to set
+        var short3 = levels.Select((l, i) => (l, e: ends[i])).Where(x => x.e.stars != 3)
+            .Select(x => $"{x.l} uses {x.e.used} and earns {x.e.stars}").ToList();
+        Assert.True(short3.Count == 0,
+            "solutions short of three stars (raise the level's StarPar in LevelData.json where that is the designed way): " + string.Join("; ", short3));
     }
 }

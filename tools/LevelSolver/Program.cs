@@ -23,30 +23,6 @@ for (int i = 0; i < args.Length; i++)
     else levels.Add(args[i]);
 }
 if (rehash) return Rehash.Run(outDir, levels);
-if (Environment.GetEnvironmentVariable("VPROBE") is { } probe)
-{
-    var h = GameSetup.NewHeadlessHost(); Rng.Seed(1); h.LoadNow(probe); h.RunFrame(1f/60f);
-    var rig = VellPlay.ReadRig();
-    Console.WriteLine($"fixed {rig.Fixed} pivot {rig.Pivot} off {rig.PivotOffset} lim {rig.Limits} area {rig.AreaMin} {rig.AreaMax} slider {rig.SliderCentre} {rig.SliderWidth} ppu {rig.PixelsPerMetre}");
-    Console.WriteLine($"bodies {PhysicsWorld.Current?.BodyCount}");
-    if (Environment.GetEnvironmentVariable("VPLAN") is { } planText)
-    {
-        var plan = planText.Split(';').Select(t => t.Split(',').Select(float.Parse).ToArray()).Select(a => new VellShot(a[0], a.Length > 1 ? a[1] : 0, a.Length > 2 ? (int)a[2] : 0)).ToList();
-        var rec = VellPlay.ToRecording(probe, plan, rig)!;
-        if (Environment.GetEnvironmentVariable("VSEED") is { } sd) rec = VellPerturbation.Perturb(rec, int.Parse(sd));
-        foreach (var e in rec.Events) Console.WriteLine($"  {e.Frame} {e.Kind} {e.X} {e.Y} {e.Key}");
-        ReplayRunner.Begin(h, rec);
-        for (int f = 0; f < rec.Frames + 600; f++)
-        {
-            h.RunFrame(1f / 60f);
-            if (f % 30 == 0 || GameOutcome.Probe() is not null)
-                Console.WriteLine($"{f}: {GameOutcome.Probe()} enemies {Vell_GameManager.CountEnemies()} " + string.Join(" ", SceneManager.ActiveScene!.AllObjects.Where(o => o.ActiveInHierarchy && (o.Tag == "Enemy" || o.Name.Contains("Laser") || o.Name.Contains("Friend"))).Select(o => $"{o.Name}@{o.Transform.Position.X:0.0},{o.Transform.Position.Y:0.0}")));
-            if (GameOutcome.Probe() is not null) break;
-        }
-    }
-    foreach (var l in levels) { var rec = InputRecording.Load(l); var res = ReplayRunner.Run(GameSetup.NewHeadlessHost(), rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames); Console.WriteLine($"{l}: {res} bodies {PhysicsWorld.Current?.BodyCount} hash {ReplayRunner.EndStateHash(res)} scene {SceneManager.ActiveScene?.Name}"); }
-    return 0;
-}
 if (robust)
 {
     var names = levels.Count > 0 ? levels : GameModules.ShippedLevels(GameSetup.Content).Select(l => l.Level).ToList();

@@ -71,6 +71,21 @@ public class CoreTests : IDisposable
     }
 
     [Fact]
+    public void UnloadRunsTheSceneDisableAndDestroyCallbacksAndLeavesNoScene()
+    {
+        Load(s => new SceneObject("A", s).AddComponent<Recorder>().Label = "a");
+        _host.RunFrame(1f / 60f);
+        var other = new GameHost(); // a later host is current: unloading the first still reaches its own scene
+        Recorder.Journal.Clear();
+
+        _host.Unload();
+
+        Assert.Equal(new[] { "a.OnDisable", "a.OnDestroy" }, Recorder.Journal);
+        Assert.Null(_host.ActiveScene);
+        Assert.Same(other, GameHost.Current);
+    }
+
+    [Fact]
     public void DestroyInsideHandlerKeepsObjectLiveUntilEndOfFrame()
     {
         SceneObject? victim = null;

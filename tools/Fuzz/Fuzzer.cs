@@ -111,6 +111,19 @@ public static class Fuzzer
         while (pool.Any(p => p!.IsAlive))
         {
             Thread.Sleep(50);
+            // a case that makes the game allocate without bound would take the machine down with it: name the cases
+            // running now and stop while there is memory left to say so
+            if (GC.GetTotalMemory(false) > MaxHeapBytes)
+            {
+                for (int t = 0; t < n; t++)
+                {
+                    if (Volatile.Read(ref started[t]) == 0) continue;
+                    long i = Volatile.Read(ref current[t]);
+                    var suspect = new CaseResult(i, corpus.FileOf(seed, i), Outcome.Failed, $"running when the heap passed {MaxHeapBytes >> 30} GiB", 0, 0, 0);
+                    lock (summary) summary.Hung.Add(suspect);
+                }
+                return summary;
+            }
             for (int t = 0; t < n; t++)
             {
                 long s = Volatile.Read(ref started[t]);
@@ -129,6 +142,9 @@ public static class Fuzzer
         }
         return summary;
     }
+
+    /// <summary>A managed heap past this means some case allocates without bound.</summary>
+    public const long MaxHeapBytes = 6L << 30;
 
     /// <summary>Hung cases after which a run gives up (each keeps a core busy).</summary>
     public const int MaxHung = 8;

@@ -41,6 +41,10 @@ var summary = Fuzzer.Run(seed, from, cases, threads, onCase: r =>
 });
 Console.WriteLine(FormattableString.Invariant(
     $"fuzz seed {seed}: {summary.Cases} cases from {from} in {clock.Elapsed.TotalSeconds:0} s: {summary.Clean} clean runs, {summary.Typed} typed errors, {summary.Failed} failed; {summary.ComponentErrors} component errors and {summary.Warnings} warnings logged; slowest case {summary.SlowestMs:0} ms ({summary.SlowestCase})"));
+GC.Collect();
+GC.WaitForPendingFinalizers();
+GC.Collect();
+Console.WriteLine(FormattableString.Invariant($"  managed heap after the run: {GC.GetTotalMemory(true) / (1024.0 * 1024.0):0} MiB"));
 foreach (var (kind, n) in summary.TypedByKind.OrderByDescending(k => k.Value).Take(15)) Console.WriteLine($"  typed {n,8}  {kind}");
 if (summary.Hung.Count > 0)
 {

@@ -54,6 +54,9 @@ internal sealed class Worker : IDisposable
             finally
             {
                 if (!file.IsSolution) File.WriteAllBytes(Path.Combine(_root, file.Rel), file.Bytes);
+                try { _host?.Unload(); }
+                catch (Exception e) { (outcome, detail) = (Outcome.Failed, "unloading the scene: " + Describe(e)); }
+                _host = null;
             }
         }
         // faults the engine caught but that are no component's doing: a module or a scene load that threw
@@ -64,6 +67,9 @@ internal sealed class Worker : IDisposable
         int warnings = _lines.Count(l => l.Level == "WARN");
         return new CaseResult(index, file.Rel, outcome, detail, componentErrors, warnings, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
     }
+
+    // the case's host, unloaded when the case ends so none of its scene stays subscribed to process-wide events
+    private GameHost? _host;
 
     private (Outcome, string) RunContent(CorpusFile file, byte[] text, Random input)
     {
@@ -108,9 +114,9 @@ internal sealed class Worker : IDisposable
         return (Outcome.Clean, "result: " + result);
     }
 
-    private static GameHost NewHost(ContentLibrary lib)
+    private GameHost NewHost(ContentLibrary lib)
     {
-        var host = GameSetup.NewHeadlessHost();
+        var host = _host = GameSetup.NewHeadlessHost();
         lib.Install(host);
         return host;
     }

@@ -80,11 +80,12 @@ public static class SoakRun
         var clock = Stopwatch.StartNew();
         _current = r;
         var iso = ThreadIsolation.Begin();
+        GameHost? host = null;
         try
         {
             // a library of its own: templates load lazily, and this thread must not race others for the shared one
             var lib = new ContentLibrary(GameSetup.Content.Root);
-            var host = NewHost(lib);
+            host = NewHost(lib);
             host.SceneLoaded += s => { r.Loads++; r.Visited.Add(s.Name); };
             Rng.Seed(seed);
             host.LoadNow(r.Start);
@@ -118,6 +119,9 @@ public static class SoakRun
         }
         finally
         {
+            // nothing of the last scene stays subscribed to process-wide events
+            try { host?.Unload(); }
+            catch (Exception e) { r.Crash ??= $"unloading: {e.GetType().Name}: {e.Message}"; }
             iso.Dispose();
             _current = null;
             r.WallSeconds = clock.Elapsed.TotalSeconds;

@@ -427,6 +427,19 @@ public sealed class GameHost
         if (op is not null) { op.Progress = 1f; op.IsDone = true; }
     }
 
+    /// <summary>
+    /// Unloads the active scene, running its disable and destroy callbacks, so nothing of it stays subscribed to
+    /// process-wide events. Tools that make a host per run call it when the run is over; otherwise every host they
+    /// made stays reachable.
+    /// </summary>
+    public void Unload()
+    {
+        var previous = _current;
+        _current = this;
+        try { UnloadActive(); }
+        finally { _current = previous; }
+    }
+
     private void UnloadActive()
     {
         var old = ActiveScene;

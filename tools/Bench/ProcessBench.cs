@@ -173,6 +173,8 @@ public static class ProcessBench
         var project = Path.Combine(dir.FullName, "src", "Desktop");
         var output = Path.Combine(dir.FullName, "tools", "Bench", "bin", "player-build");
         var rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+        // a fresh folder each time: publishing over an earlier build has left the native library out
+        if (Directory.Exists(output)) Directory.Delete(output, true);
         if (Dotnet("publish", "-c", "Release", "-r", rid, "-o", output, "-v", "q", "-nologo", project))
         {
             var exe = Path.Combine(output, OperatingSystem.IsWindows() ? "Stickbox.exe" : "Stickbox");

@@ -12,7 +12,7 @@ public static class GameSettings
     public const string FileName = "settings.json";
 
     private static float _volume = 0.8f, _music = 0.7f;
-    private static bool _muted, _fullscreen, _cameraShake = true;
+    private static bool _muted, _fullscreen, _cameraShake = true, _aimPreview = true;
     private static string? _path;
 
     /// <summary>Raised with the setting's name after a change.</summary>
@@ -24,6 +24,8 @@ public static class GameSettings
     public static bool Muted { get => _muted; set => Set(ref _muted, value, nameof(Muted)); }
     public static bool Fullscreen { get => _fullscreen; set => Set(ref _fullscreen, value, nameof(Fullscreen)); }
     public static bool CameraShake { get => _cameraShake; set => Set(ref _cameraShake, value, nameof(CameraShake)); }
+    /// <summary>Whether a game may draw where an aimed shot will go; players who want the pure game turn it off.</summary>
+    public static bool AimPreview { get => _aimPreview; set => Set(ref _aimPreview, value, nameof(AimPreview)); }
 
     private static bool _sessionMute;
     /// <summary>Silence for this run only (the --mute flag); not written to the file.</summary>
@@ -65,6 +67,7 @@ public static class GameSettings
                 if (o["muted"] is JsonValue m && m.TryGetValue(out bool mu)) _muted = mu;
                 if (o["fullscreen"] is JsonValue f && f.TryGetValue(out bool fs)) _fullscreen = fs;
                 if (o["cameraShake"] is JsonValue c && c.TryGetValue(out bool cs)) _cameraShake = cs;
+                if (o["aimPreview"] is JsonValue ap && ap.TryGetValue(out bool aim)) _aimPreview = aim;
             }
         }
         // InvalidOperationException: a key that is no valid text (a lone surrogate escape)
@@ -81,7 +84,7 @@ public static class GameSettings
         if (_path is null) return;
         try
         {
-            var o = new JsonObject { ["volume"] = _volume, ["musicVolume"] = _music, ["muted"] = _muted, ["fullscreen"] = _fullscreen, ["cameraShake"] = _cameraShake };
+            var o = new JsonObject { ["volume"] = _volume, ["musicVolume"] = _music, ["muted"] = _muted, ["fullscreen"] = _fullscreen, ["cameraShake"] = _cameraShake, ["aimPreview"] = _aimPreview };
             var tmp = _path + ".tmp";
             File.WriteAllText(tmp, o.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             File.Move(tmp, _path, overwrite: true);
@@ -104,6 +107,6 @@ public static class GameSettings
 
     private static void ResetValues()
     {
-        _volume = 0.8f; _music = 0.7f; _muted = false; _fullscreen = false; _cameraShake = true;
+        _volume = 0.8f; _music = 0.7f; _muted = false; _fullscreen = false; _cameraShake = true; _aimPreview = true;
     }
 }

@@ -10,6 +10,7 @@ public class ShellOptions : Component
     public UiToggle? Mute;
     public UiToggle? Fullscreen;
     public UiToggle? CameraShake;
+    public UiToggle? AimPreview;
     public SceneObject? Panel;
 
     public override void Start()
@@ -19,6 +20,7 @@ public class ShellOptions : Component
         Bind(Mute, GameSettings.Muted, v => GameSettings.Muted = v);
         Bind(Fullscreen, GameSettings.Fullscreen, v => GameSettings.Fullscreen = v);
         Bind(CameraShake, GameSettings.CameraShake, v => GameSettings.CameraShake = v);
+        Bind(AimPreview, GameSettings.AimPreview, v => GameSettings.AimPreview = v);
     }
 
     private static void Bind(UiSlider? s, float value, Action<float> set)

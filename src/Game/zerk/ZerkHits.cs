@@ -11,6 +11,7 @@ internal static class ZerkHits
     {
         var gm = Component.FindFirst<Zerk_GameManager>();
         if (gm == null) return;
+        gm.NoteLoss(Zerk_LoseReason.FriendHurt);
         gm.KnifeOfLevel = 0;
         gm.BaloonOfLevel = 0;
         gm.BombOfLevel = 0;

@@ -17,8 +17,9 @@ public static class ZerkSounds
     public const string WoodCrack = "wood_crack";
     public const string Explosion = "explosion";
     public const string Slice = "zerk_slice";
+    public const string StarPop = "zerk_star";
 
-    public static readonly string[] Names = { Whoosh, Thud, Pop, KnifeHit, KnifeRing, WoodCrack, Explosion, Slice };
+    public static readonly string[] Names = { Whoosh, Thud, Pop, KnifeHit, KnifeRing, WoodCrack, Explosion, Slice, StarPop };
 
     public static void Register()
     {
@@ -30,6 +31,7 @@ public static class ZerkSounds
         SoundSynth.Register(WoodCrack, MakeWoodCrack);
         SoundSynth.Register(Explosion, MakeExplosion);
         SoundSynth.Register(Slice, MakeSlice);
+        SoundSynth.Register(StarPop, MakeStarPop);
     }
 
     private const float Sr = SampleRate;
@@ -145,6 +147,19 @@ public static class ZerkSounds
             s[i] = bp.Step(n.Next(), hz, 1.2f) * Env(t, 0.002f, 0.05f) + MathF.Sin(ph) * Env(t, 0.002f, 0.04f) * 0.5f;
         }
         return Finish(s, 0.8f);
+    }
+
+    /// <summary>A star landing on the win card: a quick upward sweep into a soft bell with its octave and twelfth.</summary>
+    public static float[] MakeStarPop()
+    {
+        var s = new float[Length(0.4f)]; float ph = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / Sr;
+            ph += 2f * MathF.PI * (520f + 260f * MathF.Min(1f, t / 0.05f)) / Sr;
+            s[i] = (MathF.Sin(ph) + 0.45f * MathF.Sin(2f * ph) + 0.25f * MathF.Sin(3f * ph)) * Env(t, 0.004f, 0.11f);
+        }
+        return Finish(s, 0.6f);
     }
 
     private static void AddThump(float[] s, float hz, float decay, float level)

@@ -74,6 +74,7 @@ public class Zerk_BombScript : Component
             var gm = FindFirst<Zerk_GameManager>();
             if (gm != null)
             {
+                gm.NoteLoss(Zerk_LoseReason.FriendHurt);
                 gm.KnifeOfLevel = 0;
                 gm.BombOfLevel = 0;
                 gm.BaloonOfLevel = 0;
@@ -122,6 +123,7 @@ internal static class ZerkHazards
     {
         var gm = Component.FindFirst<Zerk_GameManager>();
         if (gm == null) return null;
+        gm.NoteLoss(Zerk_LoseReason.FriendHurt);
         gm.BaloonOfLevel = 0;
         gm.BombOfLevel = 0;
         gm.KnifeOfLevel = 0;

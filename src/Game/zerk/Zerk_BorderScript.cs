@@ -19,6 +19,7 @@ public class Zerk_BorderScript : Component
         if (name.Contains("Char", StringComparison.Ordinal)) Zerk_EnemyScript.Kill(obj.GetComponentInParent<Zerk_EnemyScript>());
         if (name.Contains("Allie", StringComparison.Ordinal) && gameManger != null)
         {
+            gameManger.NoteLoss(Zerk_LoseReason.FriendFell);
             gameManger.KnifeOfLevel = 0;
             gameManger.BaloonOfLevel = 0;
             gameManger.BombOfLevel = 0;

@@ -20,6 +20,19 @@ public class Zerk_GameManager : Component
     [Authored] private Sprite[] bgSprites = Array.Empty<Sprite>();
     [Authored] private SpriteRenderer? BgImages;
     public List<Zerk_BombScript> bombs = new();
+    /// <summary>The first friendly loss of this level, for the lose card; None when the weapons simply ran out.</summary>
+    public Zerk_LoseReason LoseReason;
+    /// <summary>This level's record in the level data, or null when there is none.</summary>
+    public LevelData? Level { get; private set; }
+
+    /// <summary>Notes why the level is being lost; a later cause (a hurt friend then falling) does not replace it.</summary>
+    public void NoteLoss(Zerk_LoseReason reason)
+    {
+        if (LoseReason == Zerk_LoseReason.None) LoseReason = reason;
+    }
+
+    /// <summary>Knives, bombs and balloons still in hand.</summary>
+    public int WeaponsLeft => KnifeOfLevel + BombOfLevel + BaloonOfLevel;
 
     public override void OnEnable()
     {
@@ -40,6 +53,7 @@ public class Zerk_GameManager : Component
         var levels = levelData?.Levels;
         if (levels is not null && b >= 0 && b < levels.Length && levels[b] is { } l)
         {
+            Level = l;
             KnifeOfLevel = l.KnifeForLevel;
             BombOfLevel = l.BombForLevel;
             BaloonOfLevel = l.BaloonForLevel;
@@ -74,4 +88,9 @@ public class LevelData
     public int BaloonForLevel;
     public int BombForLevel;
     public string Info = "";
+    /// <summary>Weapons a three-star win may use; 0 means one fewer than the allowance (at least one).</summary>
+    public int StarPar;
+
+    /// <summary>Knives, bombs and balloons the level gives.</summary>
+    public int Allowance => KnifeForLevel + BaloonForLevel + BombForLevel;
 }

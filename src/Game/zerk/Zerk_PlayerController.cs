@@ -25,6 +25,11 @@ public class Zerk_PlayerController : Component
     private Vector3 stickmanHead;
     private float sp, ep;
 
+    /// <summary>The last thing thrown (null before the first throw); the aim preview draws its trail.</summary>
+    public SceneObject? LastThrown { get; private set; }
+    /// <summary>Throws made in this level.</summary>
+    public int Throws { get; private set; }
+
     public override void Start()
     {
         if (touchCircleEnd != null) touchesLineRenderer = touchCircleEnd.GetComponent<LineRenderer>();
@@ -181,6 +186,32 @@ public class Zerk_PlayerController : Component
         FindFirst<Zerk_SoundControl>()?.ShootSound?.Play();
     }
 
+    /// <summary>
+    /// The throw a release right now would make, from the same template, spawn point, angle and power as the
+    /// throw itself; null while no aim is up or the release would throw nothing.
+    /// </summary>
+    public ZerkLaunch? PlannedLaunch()
+    {
+        var gm = gameManager;
+        if (gm == null || Aiming == null || !Aiming.ActiveSelf || length < 0.2 || transformForArrow is null) return null;
+        var (template, forceFactor) = SelectedWeapon(gm);
+        if (template == null) return null;
+        float theta = transformForArrow.EulerAngles.Z;
+        if (Transform.LocalScale.X < 0f) theta -= 180f;
+        return ZerkLaunch.Of(template, SpawnPoint(transformForArrow).XY(), LaunchForce(theta) * forceFactor);
+    }
+
+    private (SceneObject? template, float forceFactor) SelectedWeapon(Zerk_GameManager gm)
+    {
+        if (gm.IsKnife && gm.KnifeOfLevel >= 1 && ArrowPrefab != null) return (ArrowPrefab, 0.1f);
+        if (gm.IsBaloon && gm.BaloonOfLevel >= 1 && BaloonPrefab != null) return (BaloonPrefab, 2f);
+        if (gm.IsBomb && gm.BombOfLevel >= 1 && Granade != null) return (Granade, 2f);
+        return (null, 0f);
+    }
+
+    private Vector2 LaunchForce(float theta)
+        => new(length * 1200f * MathF.Cos(theta * 0.017453292f), length * 1200f * MathF.Sin(theta * 0.017453292f));
+
     private void SetArroMotion()
     {
         var gm = gameManager;
@@ -231,7 +262,8 @@ public class Zerk_PlayerController : Component
 
         float theta = t.EulerAngles.Z;
         if (Transform.LocalScale.X < 0f) theta -= 180f;
-        var f = new Vector2(length * 1200f * MathF.Cos(theta * 0.017453292f), length * 1200f * MathF.Sin(theta * 0.017453292f));
-        clone.GetComponent<Rigidbody2D>()?.AddForce(f * forceFactor, ForceMode2D.Force);
+        clone.GetComponent<Rigidbody2D>()?.AddForce(LaunchForce(theta) * forceFactor, ForceMode2D.Force);
+        LastThrown = clone;
+        Throws++;
     }
 }

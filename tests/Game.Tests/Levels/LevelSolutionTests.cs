@@ -56,6 +56,59 @@ public class LevelSolutionTests
         Assert.False(KeyValueStore.Current.IsDirty);
     }
 
+    /// <summary>Of 20 nudged copies of each solution (the hand of a player with a mouse), at least this many must win.</summary>
+    private const int PerturbedWinsNeeded = 16, PerturbationTrials = 20;
+
+    [Fact]
+    public void EverySolutionWinsWithRoomToMiss()
+    {
+        // a level that only falls to exact input is not one a person can win: every game nudges its own input
+        using var sandbox = new GameSandbox();
+        var levels = GameModules.ShippedLevels(GameSetup.Content).ToList();
+        var jobs = new List<(int Level, InputRecording Rec)>();
+        for (int l = 0; l < levels.Count; l++)
+        {
+            var rec = InputRecording.Load(SolutionPath(levels[l].Level));
+            for (int seed = 1; seed <= PerturbationTrials; seed++) jobs.Add((l, levels[l].Game.Perturb(rec, seed)));
+        }
+        var won = HeadlessWorkers.Map(jobs, (host, j) => ReplayRunner.Run(host, j.Rec, GameOutcome.Probe, j.Rec.Frames + ReplayRunner.GraceFrames) == "won");
+        var wins = new int[levels.Count];
+        for (int k = 0; k < jobs.Count; k++) if (won[k]) wins[jobs[k].Level]++;
+        var fragile = Enumerable.Range(0, levels.Count).Where(l => wins[l] < PerturbedWinsNeeded)
+            .Select(l => $"{levels[l].Level} ({wins[l]}/{PerturbationTrials})").ToList();
+        Assert.True(fragile.Count == 0, "solutions that need exact input: " + string.Join(", ", fragile));
+    }
+
+    [Fact]
+    public void PerturbationNudgesEveryThrowButNotTheButtons()
+    {
+        // a knife switch (a click on the weapon button) and one drag: the click stays, the drag turns and shifts
+        var rec = new InputRecording { Scene = "Zerk_Level1", Frames = 100 };
+        rec.Events.Add(new() { Frame = 10, Kind = "down", X = 50, Y = 50 });
+        rec.Events.Add(new() { Frame = 12, Kind = "up", X = 50, Y = 50 });
+        rec.Events.Add(new() { Frame = 30, Kind = "down", X = 500, Y = 500 });
+        rec.Events.Add(new() { Frame = 35, Kind = "move", X = 800, Y = 500 });
+        rec.Events.Add(new() { Frame = 40, Kind = "up", X = 1100, Y = 500 });
+        var game = GameModules.OfLevel(rec.Scene)!;
+        bool anyMoved = false;
+        for (int seed = 1; seed <= 20; seed++)
+        {
+            var p = game.Perturb(rec, seed);
+            Assert.Equal(game.Perturb(rec, seed).Events.Select(e => (e.Frame, e.X, e.Y)), p.Events.Select(e => (e.Frame, e.X, e.Y)));
+            Assert.Equal((10L, 50f, 50f), (p.Events[0].Frame, p.Events[0].X, p.Events[0].Y));
+            Assert.Equal((12L, 50f, 50f), (p.Events[1].Frame, p.Events[1].X, p.Events[1].Y));
+            Assert.Equal((500f, 500f), (p.Events[2].X, p.Events[2].Y));
+            var v = new Vector2(p.Events[4].X - 500, p.Events[4].Y - 500);
+            float angle = MathF.Atan2(v.Y, v.X) * 180f / MathF.PI;
+            Assert.InRange(angle, -1.5f, 1.5f);
+            Assert.InRange(v.Length(), 600f - 20f, 600f + 20f);
+            Assert.InRange(p.Events[4].Frame - 40, -3, 3);
+            Assert.Equal(p.Events[4].Frame - 40, p.Events[2].Frame - 30);
+            anyMoved |= p.Events[4].Frame != 40 || MathF.Abs(angle) > 0.1f;
+        }
+        Assert.True(anyMoved);
+    }
+
     [Fact]
     public void LevelsSitAtTheirBuildIndexInOrderWithLevelData()
     {

@@ -27,6 +27,9 @@ public class RangeReplayTests : IDisposable
         if (rec.EndHash is { } end) Assert.Equal(end, ReplayRunner.EndStateHash(result));
         Assert.All(heard, clip => Assert.Contains(clip, audio.Played));
         Assert.Empty(_sandbox.Errors);
+        // a range won in the window shows its card, with the way back to the menu, like a level
+        var ui = host.ActiveScene!.AllObjects.Select(o => o.GetComponent<Vell_InGameUI>()).Single(u => u is not null)!;
+        Assert.True(ui.GameCompleteUI is { ActiveSelf: true }, $"{scene} is won but shows no card");
     }
 
     [Theory]

@@ -204,6 +204,30 @@ public class VellInGameUiTests : VellUiTestBase
         Assert.Equal(1f, Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData(true, "Level2")]
+    [InlineData(false, "Level1")]
+    public void EnterOnAnOutcomeCardTakesItsFirstButtonOnceTheCardHasSettled(bool won, string next)
+    {
+        ShipLevels(2, _ => FixedCannonMark);
+        Open("Level1");
+        if (won) Vell_GameEvents.RaiseGameComplete(); else Vell_GameEvents.RaiseGameOver();
+        Frames(1);
+        Key(Stickbox.Engine.Key.Enter);
+        Assert.Equal("Level1", SceneManager.ActiveSceneName);
+        Assert.Equal(0, Store.GetInt(won ? VellProgress.CompleteKey : VellProgress.RestartKey));
+
+        Seconds(Vell_InGameUI.CardKeyDelay);
+        Key(Stickbox.Engine.Key.Space);
+        Frames(1);
+        Assert.Equal("Level1", SceneManager.ActiveSceneName);
+        Key(Stickbox.Engine.Key.Enter);
+        Frames(1);
+        Assert.Equal(next, SceneManager.ActiveSceneName);
+        Assert.Equal(1, Store.GetInt(won ? VellProgress.CompleteKey : VellProgress.RestartKey));
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
     [Fact]
     public void AimingFollowsAPressHeldOverTheAreaButNotOneThatBeganOnAButton()
     {

@@ -52,6 +52,7 @@ public class BorderTests : HazardTestBase
         Seconds(1.5f);
 
         Assert.True(Gm.GameOver);
+        Assert.Equal(Zerk_LoseReason.FriendFell, Gm.LoseReason);
         Assert.Equal((0, 0, 0), (Gm.KnifeOfLevel, Gm.BaloonOfLevel, Gm.BombOfLevel));
         Assert.False(enemy.GetComponent<Zerk_EnemyScript>()!.IsDead);
     }

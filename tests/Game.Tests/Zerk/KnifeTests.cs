@@ -132,6 +132,7 @@ public class KnifeTests : IDisposable
         var knife = Knife();
         Assert.True(_f.RunUntil(() => _f.Gm.GameOver, 1f));
         Assert.Equal((0, 0, 0), (_f.Gm.KnifeOfLevel, _f.Gm.BaloonOfLevel, _f.Gm.BombOfLevel));
+        Assert.Equal(Zerk_LoseReason.FriendHurt, _f.Gm.LoseReason);
         var rb = knife.GetComponent<Rigidbody2D>()!;
         Assert.True(rb.Simulated);
         Assert.Null(knife.Transform.Parent);

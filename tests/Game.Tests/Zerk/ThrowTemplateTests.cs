@@ -132,4 +132,64 @@ public class ThrowTemplateTests : IDisposable
         Assert.InRange(sprite.Color.A, 0.5f, 0.99f);
         Assert.Equal(0, f.Gm.BadPeopleInScene);
     }
+
+    [Theory]
+    [InlineData(5f, 1f, false)]    // full power, nearly flat
+    [InlineData(2.5f, 2.5f, false)] // half power, steep
+    [InlineData(-4f, 2f, true)]    // the thrower faces left
+    public void TheAimPreviewsDotsLieOnTheKnifesRealPath(float dx, float dy, bool facingLeft)
+    {
+        var f = Level();
+        var thrower = Component.FindFirst<Zerk_PlayerController>()!;
+        if (facingLeft) thrower.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        var preview = thrower.GetComponent<Zerk_AimPreview>()!;
+        var from = new Vector2(0f, 2f);
+        long release = f.Drag(from, from + new Vector2(dx, dy), frames: 8);
+        // the frame before the release: the aim as it will be thrown
+        f.Frames((int)(release - f.Host.FrameCount) - 1);
+        var dots = preview.Dots.ToList();
+        Assert.True(dots.Count >= 6, $"{dots.Count} dots");
+        f.Frames(1);
+        var knife = ThrownKnife();
+        var path = new List<Vector2> { knife.Transform.Position.XY() };
+        for (int i = 0; i < FramesFor(0.6f); i++) { f.Frames(1); path.Add(knife.Transform.Position.XY()); }
+        Assert.Empty(preview.Dots);
+        // the dots cover the first third of a second of flight
+        Assert.InRange(Vector2.Distance(dots[^1], path[0]), 0.2f * Vector2.Distance(path[FramesFor(0.33f)], path[0]), float.MaxValue);
+        foreach (var d in dots)
+            Assert.True(DistanceToPolyline(d, path) < 0.03f, $"dot {d} is {DistanceToPolyline(d, path):0.000} m off the path");
+        // the trail follows the same path, and stays until the next throw
+        Assert.True(preview.Trail.Count > 10);
+        Assert.All(preview.Trail, p => Assert.True(DistanceToPolyline(p.XY(), path) < 0.03f));
+    }
+
+    [Fact]
+    public void TheAimPreviewSettingTurnsTheDotsOff()
+    {
+        var f = Level();
+        var preview = Component.FindFirst<Zerk_AimPreview>()!;
+        try
+        {
+            GameSettings.AimPreview = false;
+            f.Drag(new Vector2(0f, 2f), new Vector2(4f, 3f), frames: 8);
+            f.Frames(8);
+            Assert.True(Component.FindFirst<Zerk_PlayerController>()!.PlannedLaunch() is not null);
+            Assert.Empty(preview.Dots);
+        }
+        finally { GameSettings.AimPreview = true; }
+    }
+
+    private static int FramesFor(float seconds) => (int)MathF.Round(seconds * ZerkFixture.FramesPerSecond);
+
+    private static float DistanceToPolyline(Vector2 p, List<Vector2> line)
+    {
+        float best = float.MaxValue;
+        for (int i = 1; i < line.Count; i++)
+        {
+            var a = line[i - 1]; var ab = line[i] - a;
+            float t = ab.LengthSquared() > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+            best = MathF.Min(best, Vector2.Distance(p, a + t * ab));
+        }
+        return best;
+    }
 }

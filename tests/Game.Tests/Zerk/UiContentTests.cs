@@ -209,4 +209,110 @@ public class UiContentTests : LevelTestBase
         Host.RunFrame(Dt);
         Assert.Equal("Zerk_Level2", SceneManager.ActiveSceneName);
     }
+
+    private static UiImage CardStar(string name) => SceneObject.Find("WinPanel")!.Transform.Find("Card/" + name)!.Owner.GetComponent<UiImage>()!;
+
+    private static string[] CardStars() => new[] { "StarL", "StarM", "StarR" }.Select(n => CardStar(n).Sprite!.Name).ToArray();
+
+    [Fact]
+    public void TheWinCardBringsInTheEarnedStarsOneByOneAndKeepsTheBestUnderItsOwnKey()
+    {
+        Install();
+        const string full = ZerkUiArt.Star, empty = ZerkUiArt.StarEmpty;
+        // allowance 2 knives, 1 bomb, 1 balloon: par 3, and this win used one knife
+        Play("Zerk_Level1", enemies: 1);
+        Host.RunFrame(Dt);
+        Gm.KnifeOfLevel = 1;
+        Gm.BadPeopleInScene = 0;
+        Assert.True(RunUntil(() => WinShown, 2f));
+        Assert.Equal(new[] { empty, empty, empty }, CardStars());
+        Seconds(0.5f);
+        Assert.Equal(new[] { full, empty, empty }, CardStars());
+        Seconds(1f);
+        Assert.Equal(new[] { full, full, full }, CardStars());
+        Assert.Equal(1, Store.GetInt("Zerk_Level1"));
+        Assert.Equal(3, Store.GetInt("Zerk_Stars_Level1"));
+        Assert.True(SceneObject.Find("WinPanel")!.Transform.Find("Card/BestLabel")!.Owner.ActiveSelf);
+
+        // a worse win again: two stars on the card, the stored best and the completion key stay
+        Play("Zerk_Level1", enemies: 1);
+        Host.RunFrame(Dt);
+        Gm.KnifeOfLevel = Gm.BombOfLevel = Gm.BaloonOfLevel = 0;
+        Gm.BadPeopleInScene = 0;
+        Assert.True(RunUntil(() => WinShown, 2.5f));
+        Seconds(2f);
+        Assert.Equal(new[] { full, full, empty }, CardStars());
+        Assert.Equal(2, Ui.GameWonUi!.GetComponent<Zerk_LevelComplete>()!.Earned);
+        Assert.Equal((1, 3), (Store.GetInt("Zerk_Level1"), Store.GetInt("Zerk_Stars_Level1")));
+        Assert.False(SceneObject.Find("WinPanel")!.Transform.Find("Card/BestLabel")!.Owner.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(Zerk_LoseReason.FriendHurt, "A friend was hurt")]
+    [InlineData(Zerk_LoseReason.FriendFell, "A friend fell")]
+    [InlineData(Zerk_LoseReason.None, "The weapons ran out")]
+    public void TheLoseCardSaysWhy(Zerk_LoseReason reason, string text)
+    {
+        Install();
+        Play("Zerk_Level1", enemies: 1);
+        Host.RunFrame(Dt);
+        if (reason != Zerk_LoseReason.None) Gm.NoteLoss(reason);
+        Gm.KnifeOfLevel = Gm.BombOfLevel = Gm.BaloonOfLevel = 0;
+        Assert.True(RunUntil(() => LoseShown, 3f));
+        Assert.Equal(text, SceneObject.Find("LosePanel")!.Transform.Find("Card/Reason")!.Owner.GetComponent<UiText>()!.Text);
+    }
+
+    [Theory]
+    [InlineData("PausePanel")]
+    [InlineData("WinPanel")]
+    [InlineData("LosePanel")]
+    public void EachCardsLevelsButtonOpensTheLevelMenu(string card)
+    {
+        Install();
+        Play("Zerk_Level1", enemies: 1);
+        Host.RunFrame(Dt);
+        if (card == "PausePanel") Click(Ui.Owner.Name + "/HUD/PauseButton");
+        else if (card == "WinPanel") Gm.BadPeopleInScene = 0;
+        else Gm.KnifeOfLevel = Gm.BombOfLevel = Gm.BaloonOfLevel = 0;
+        var panel = card switch { "PausePanel" => Ui.PauseUi!, "WinPanel" => Ui.GameWonUi!, _ => Ui.GameOverUi! };
+        Assert.True(RunUntil(() => panel.ActiveSelf, 3f));
+        Click(card + "/Card/LevelsButton");
+        Host.RunFrame(Dt);
+        Assert.Equal("Zerk_LevelMenu", SceneManager.ActiveSceneName);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void TheLevelGridShowsBestStarsAndDoneMarksAndTheMenuTheTotal()
+    {
+        Install();
+        // level 1 won with two stars at best; level 2 open but not won
+        Store.SetInt("Zerk_Level1", 1);
+        Store.SetInt(ZerkStars.Key(1), 2);
+        Host.LoadNow("Zerk_LevelMenu");
+        Host.RunFrame(Dt);
+        var one = SceneObject.Find("Zerk_Level1")!.Transform;
+        var two = SceneObject.Find("Zerk_Level2")!.Transform;
+        Assert.True(one.Find("Done")!.Owner.ActiveSelf && one.Find("Stars")!.Owner.ActiveSelf);
+        Assert.Equal(new[] { ZerkUiArt.Star, ZerkUiArt.Star, ZerkUiArt.StarEmpty },
+            new[] { 1, 2, 3 }.Select(i => one.Find("Stars/Star" + i)!.Owner.GetComponent<UiImage>()!.Sprite!.Name));
+        Assert.False(two.Find("Done")!.Owner.ActiveSelf || two.Find("Stars")!.Owner.ActiveSelf);
+        var total = Component.FindFirst<Zerk_StarTotal>()!;
+        Assert.Equal("2 / 6", total.Label!.Text);
+
+        // erasing everything clears the marks and the total at once
+        Component.FindFirst<Zerk_MainMenu>()!.EraseYes();
+        Assert.False(one.Find("Done")!.Owner.ActiveSelf);
+        Assert.Equal("0 / 6", total.Label.Text);
+    }
+
+    private bool RunUntil(Func<bool> done, float seconds)
+    {
+        for (int i = 0; i < seconds * FramesPerSecond; i++)
+        {
+            if (done()) return true;
+            Host.RunFrame(Dt);
+        }
+        return done();
+    }
 }

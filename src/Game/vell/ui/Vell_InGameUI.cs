@@ -24,6 +24,10 @@ public class Vell_InGameUI : Component
 
     private bool _lossPending;
     private int _shownShots = int.MinValue;
+    private float _cardUpFor;
+
+    /// <summary>Seconds an outcome card stays deaf to Enter, so a fire key pressed as the level ends skips nothing.</summary>
+    public const float CardKeyDelay = 0.5f;
 
     /// <summary>The level number shown: build index − 61.</summary>
     public int LevelNumber => num;
@@ -60,10 +64,18 @@ public class Vell_InGameUI : Component
         Keys();
     }
 
-    // what a desktop player reaches for: Escape pauses and resumes, Space or Enter fires
+    // what a desktop player reaches for: Escape pauses and resumes, Space or Enter fires; on an outcome card Enter
+    // takes its first button (Next, Try again)
     private void Keys()
     {
-        if (IsShown(GameCompleteUI) || IsShown(GameOverUi) || _lossPending) return;
+        if (_lossPending) return;
+        if (IsShown(GameCompleteUI) || IsShown(GameOverUi))
+        {
+            _cardUpFor += Time.UnscaledDeltaTime;
+            if (_cardUpFor < CardKeyDelay || !Input.GetKeyDown(Key.Enter)) return;
+            if (IsShown(GameCompleteUI)) NextLevel(); else Restart();
+            return;
+        }
         if (Input.GetKeyDown(Key.Escape))
         {
             if (IsShown(PauseUi)) ResumeButton(); else PauseButton();

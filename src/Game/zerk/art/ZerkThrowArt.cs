@@ -19,6 +19,8 @@ public static class ZerkThrowArt
     public const string TouchBegin = "zerk_touch_begin";
     public const string TouchEnd = "zerk_touch_end";
     public const string AimArrow = "zerk_aim_arrow";
+    /// <summary>One dot of the aim preview: white with a dark rim, readable on every sky.</summary>
+    public const string AimDot = "zerk_aim_dot";
     public const string PowerBar = "zerk_power_bar";
     public const string PowerFrame = "zerk_power_frame";
     public const string BgMeadow = "zerk_bg_meadow";
@@ -37,6 +39,7 @@ public static class ZerkThrowArt
 
     public static void Register()
     {
+        SpriteLibrary.Register(AimDot, 32, 32, 100f, r => r.Circle(16, 16, 15, Ink.WithAlpha(0.55f)).Circle(16, 16, 11, Color.White));
         // the thrower: 1.7 m of body, pivot at the hips so the rig's root stands on the ground line
         SpriteLibrary.Register(ThrowerBody, 80, 170, 100f, r =>
         {

@@ -29,10 +29,37 @@ public static class ZerkSearch
     /// </summary>
     /// <param name="threads">Worker threads (0: one per core).</param>
     /// <param name="grid">The aims and powers tried; the default is fine, <see cref="ZerkSearchGrid.Coarse"/> is four times quicker.</param>
-    public static List<Throw>? Solve(string level, int maxThrows, int[]? pres = null, Action<string>? log = null, int threads = 0, ZerkSearchGrid? grid = null)
+    /// <param name="openings">
+    /// Distinct first throws to try, keeping the plan that wins most often (a fragile plan can come of its first
+    /// throw). Above 1 the steps also prefer throws whose neighbours do as much, falling back to plain greed.
+    /// </param>
+    public static List<Throw>? Solve(string level, int maxThrows, int[]? pres = null, Action<string>? log = null, int threads = 0, ZerkSearchGrid? grid = null, int openings = 1)
     {
-        pres ??= new[] { 0 };
-        grid ??= ZerkSearchGrid.Fine;
+        (List<Throw>? Plan, int Wins) best = (null, -1);
+        foreach (bool safeSteps in openings > 1 ? SafeThenGreedy : GreedyOnly)
+        {
+            for (int opening = 0; opening < openings; opening++)
+            {
+                var found = Solve(level, maxThrows, pres ?? NoWait, threads, grid ?? ZerkSearchGrid.Fine, safeSteps, opening);
+                if (found.Plan is not null && found.Wins > best.Wins) best = found;
+                if (best.Wins >= Robustness.Trials - 2) break;
+            }
+            if (best.Plan is not null) break;
+        }
+        if (best.Plan is not null) log?.Invoke($"{level}: {best.Wins}/{Robustness.Trials} perturbations of the chosen plan win");
+        return best.Plan;
+    }
+
+    private static readonly bool[] SafeThenGreedy = { true, false }, GreedyOnly = { false };
+    private static readonly int[] NoWait = { 0 };
+
+    /// <summary>Neighbour weight (see <see cref="Neighbours"/>) a step's throw needs to count as safe: six of eight near.</summary>
+    private const int SafeNeighbours = 600;
+    /// <summary>Openings after the first lie at least this many degrees from each other.</summary>
+    private const float OpeningSpread = 10f;
+
+    private static (List<Throw>? Plan, int Wins) Solve(string level, int maxThrows, int[] pres, int threads, ZerkSearchGrid grid, bool safeSteps, int opening)
+    {
         var angles = grid.Angles;
         var powers = grid.Powers;
         var allowance = Allowance(level);
@@ -54,7 +81,7 @@ public static class ZerkSearch
                             if (!rejected.Contains(t)) candidates.Add(t);
                         }
             }
-            if (candidates.Count == 0) return null;
+            if (candidates.Count == 0) return (null, 0);
             var prefix = plan.ToList();
             var results = HeadlessWorkers.Map(candidates, (host, t) => ZerkPlay.Run(host, level, prefix.Append(t).ToList(), finish: false), threads);
             var byThrow = new Dictionary<Throw, ZerkPlay.Result>();
@@ -76,38 +103,52 @@ public static class ZerkSearch
                     if (robust > bestWins) { bestWins = robust; bestPlan = full; }
                     if (robust >= Robustness.Trials) break;
                 }
-                if (bestPlan is not null)
-                {
-                    log?.Invoke($"{level}: {bestWins}/{Robustness.Trials} perturbations of the chosen plan win");
-                    return bestPlan;
-                }
+                if (bestPlan is not null) return (bestPlan, bestWins);
                 // it looked won but was lost in the end (a friend hit later, say): search this step again without those
                 step--;
-                if (rejected.Count > 400) return null;
+                if (rejected.Count > 400) return (null, 0);
                 continue;
             }
-            double top = candidates.Max(t => Score(byThrow[t]));
-            var best = candidates.Where(t => Score(byThrow[t]) >= top - 1e-9)
-                .OrderByDescending(t => Neighbours(t, byThrow, r => Score(r) >= top - 1e-9, grid)).First();
+            // the throw that does most among those whose neighbours do as much (a lucky combination shot that only
+            // works exactly makes the whole plan fragile), else the one that does most
+            int Safety(Throw t) { double s = Score(byThrow[t]); return Neighbours(t, byThrow, r => Score(r) >= s - 1e-9, grid); }
+            var safe = safeSteps ? candidates.Where(t => Score(byThrow[t]) > 0 && Safety(t) >= SafeNeighbours).ToList() : new List<Throw>();
+            var pool = safe.Count > 0 ? safe : candidates;
+            double top = pool.Max(t => Score(byThrow[t]));
+            var ordered = pool.Where(t => Score(byThrow[t]) >= top - 1e-9).OrderByDescending(Safety).ToList();
+            var best = ordered[0];
+            if (step == 0 && opening > 0)
+            {
+                // the opening-th of the throws that lie apart from each other, best first
+                var apart = new List<Throw>();
+                foreach (var t in ordered.Concat(pool.OrderByDescending(t => Score(byThrow[t])).ThenByDescending(Safety)))
+                    if (apart.All(a => a.Weapon != t.Weapon || MathF.Abs(a.Angle - t.Angle) >= OpeningSpread)) apart.Add(t);
+                if (opening >= apart.Count) return (null, 0);
+                best = apart[opening];
+            }
             plan.Add(best);
             left[best.Weapon]--;
         }
-        return null;
+        return (null, 0);
     }
 
-    /// <summary>How many of the throw's eight grid neighbours (one angle and one power step away) also pass.</summary>
+    /// <summary>
+    /// How well the throw's grid neighbours also pass: each of the eight one step away counts 100, the ring two steps
+    /// away breaks ties between throws equally safe at one step (the middle of a region rather than its edge).
+    /// </summary>
     private static int Neighbours(Throw t, Dictionary<Throw, ZerkPlay.Result> results, Func<ZerkPlay.Result, bool> pass, ZerkSearchGrid grid)
     {
         var angles = grid.Angles;
         var powers = grid.Powers;
         int ai = Array.IndexOf(angles, t.Angle), pi = Array.IndexOf(powers, t.Power), n = 0;
-        for (int da = -1; da <= 1; da++)
-            for (int dp = -1; dp <= 1; dp++)
+        for (int da = -2; da <= 2; da++)
+            for (int dp = -2; dp <= 2; dp++)
             {
                 if (da == 0 && dp == 0) continue;
                 int a = ai + da, p = pi + dp;
                 if (a < 0 || a >= angles.Length || p < 0 || p >= powers.Length) continue;
-                if (results.TryGetValue(t with { Angle = angles[a], Power = powers[p] }, out var r) && pass(r)) n++;
+                bool near = Math.Abs(da) <= 1 && Math.Abs(dp) <= 1;
+                if (results.TryGetValue(t with { Angle = angles[a], Power = powers[p] }, out var r) && pass(r)) n += near ? 100 : 1;
             }
         return n;
     }

@@ -17,6 +17,7 @@ public class ZerkLevelGrid : LevelGrid
         string scene = b.Name;
         if (b.GetComponent<UiButton>() is { } button && Selection is { } sel)
             button.Handlers.Add(() => sel.LoadLevel(scene));
+        b.AddComponent<Zerk_LevelStars>().Level = n;
         if (n == 1) { Hide(b, "Lock"); return; }
         var unlock = b.AddComponent<Zerk_LevelUnlock>();
         unlock.PreviousLevel = made.GetValueOrDefault(n - 1) ?? Marker(ZerkScenes.LevelName(n - 1));

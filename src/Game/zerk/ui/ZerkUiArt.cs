@@ -14,9 +14,14 @@ public static class ZerkUiArt
     public const string Play = "zerk_ui_play";
     public const string Restart = "zerk_ui_restart";
     public const string Home = "zerk_ui_home";
+    public const string Levels = "zerk_ui_levels";
     public const string Next = "zerk_ui_next";
     public const string Enemy = "zerk_ui_enemy";
     public const string Star = "zerk_ui_star";
+    /// <summary>A star slot not (yet) earned: the star's outline in a light grey.</summary>
+    public const string StarEmpty = "zerk_ui_star_empty";
+    /// <summary>The completed mark on a level tile: a white tick on a green disc.</summary>
+    public const string Done = "zerk_ui_done";
     public const string LevelTile = "zerk_ui_level_tile";
     public const string Title = "zerk_ui_title";
 
@@ -56,6 +61,10 @@ public static class ZerkUiArt
         SpriteLibrary.Register(Next, 96, 96, 100f, UiGlyphs.Next);
         SpriteLibrary.Register(Restart, 96, 96, 100f, UiGlyphs.Restart);
         SpriteLibrary.Register(Home, 96, 96, 100f, UiGlyphs.Home(Accent));
+        // the level menu: a two-by-two grid of tiles
+        SpriteLibrary.Register(Levels, 96, 96, 100f, r => r
+            .RoundedRect(14, 14, 30, 30, 7, Paper).RoundedRect(52, 14, 30, 30, 7, Paper)
+            .RoundedRect(14, 52, 30, 30, 7, Paper).RoundedRect(52, 52, 30, 30, 7, Accent));
 
         SpriteLibrary.Register(Enemy, 96, 96, 100f, r => r
             .Circle(48, 50, 34, Ink)
@@ -65,6 +74,16 @@ public static class ZerkUiArt
 
         SpriteLibrary.Register(Star, 128, 128, 100f, r => r
             .Polygon(Color.FromHex("#ffc83d"), StarPoints(64, 62, 56, 24)));
+
+        SpriteLibrary.Register(StarEmpty, 128, 128, 100f, r => r
+            .Polygon(Color.FromHex("#aeb4bf"), StarPoints(64, 62, 56, 24))
+            .Polygon(Color.FromHex("#e3e6ec"), StarPoints(64, 62, 44, 18)));
+
+        SpriteLibrary.Register(Done, 96, 96, 100f, r => r
+            .Circle(48, 48, 42, Paper)
+            .Circle(48, 48, 35, Color.FromHex("#2e9d57"))
+            .Line(30, 50, 43, 36, 9f, Paper)
+            .Line(43, 36, 67, 62, 9f, Paper));
 
         SpriteLibrary.Register(LevelTile, 160, 160, 100f, r => r
             .SoftShadow(14, 6, 132, 132, 22, 10, Ink.WithAlpha(0.35f))

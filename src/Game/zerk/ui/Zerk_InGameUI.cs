@@ -154,6 +154,13 @@ public class Zerk_InGameUI : Component
         SceneManager.LoadScene(ZerkScenes.MainMenu);
     }
 
+    /// <summary>Back to the Zerk level menu, from the pause, win or lose card.</summary>
+    public void LevelsButton()
+    {
+        Time.TimeScale = 1f;
+        SceneManager.LoadScene(ZerkScenes.LevelMenu);
+    }
+
     /// <summary>Goes on to the next level by build index; after the last shipped level, back to the level menu.</summary>
     public void NextLevel()
     {
@@ -206,8 +213,10 @@ public class Zerk_InGameUI : Component
         if (label.Color.A != alpha) label.Color = label.Color.WithAlpha(alpha);
         var button = label.Transform.Parent?.Owner;
         if (button is null) return;
-        foreach (var child in button.Transform.Children)
-            if (child.Owner.GetComponent<UiImage>() is { } icon && icon.Color.A != alpha) icon.Color = icon.Color.WithAlpha(alpha);
+        // an index loop: a foreach over the read-only list boxes its enumerator, every frame
+        var children = button.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].Owner.GetComponent<UiImage>() is { } icon && icon.Color.A != alpha) icon.Color = icon.Color.WithAlpha(alpha);
     }
 
     private static void SetText(UiText? label, int value)

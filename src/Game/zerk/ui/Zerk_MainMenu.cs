@@ -54,6 +54,8 @@ public class Zerk_MainMenu : Component
         Show(EraseUI, false);
         foreach (var unlock in FindAll<Zerk_LevelUnlock>()) unlock.Refresh();
         foreach (var stats in FindAll<Zerk_Stats>()) stats.Refresh();
+        foreach (var stars in FindAll<Zerk_LevelStars>()) stars.Refresh();
+        foreach (var total in FindAll<Zerk_StarTotal>()) total.Refresh();
     }
 
     public void EraseNo() => Show(EraseUI, false);

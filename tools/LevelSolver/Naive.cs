@@ -1,0 +1,39 @@
+using Stickbox.Engine;
+using Stickbox.Game;
+
+namespace Stickbox.Tools;
+
+/// <summary>
+/// How a level fares against play that does not think: random plausible throws (any weapon the level gives, aimed
+/// anywhere from 40° down to 100°, any power) until the allowance is spent, and one full-power throw in each of
+/// eight directions. A level that falls to these is not a puzzle.
+/// </summary>
+internal static class Naive
+{
+    public const int Plans = 300;
+
+    public static (int Won, int FullPowerWins) Run(string level)
+    {
+        var host = ZerkPlay.NewHost();
+        host.LoadNow(level);
+        var gm = Component.FindFirst<Zerk_GameManager>()!;
+        var pool = new List<string>();
+        pool.AddRange(Enumerable.Repeat("knife", gm.KnifeOfLevel));
+        pool.AddRange(Enumerable.Repeat("bomb", gm.BombOfLevel));
+        pool.AddRange(Enumerable.Repeat("balloon", gm.BaloonOfLevel));
+        var plans = new List<List<Throw>>();
+        var rnd = new Random(level.GetHashCode(StringComparison.Ordinal) & 0xffff);
+        for (int p = 0; p < Plans; p++)
+        {
+            var left = pool.OrderBy(_ => rnd.Next()).ToList();
+            plans.Add(left.Select(w => new Throw(w, -40f + (float)rnd.NextDouble() * 140f, 0.3f + (float)rnd.NextDouble() * 0.7f, w == "bomb" ? 200 : 120)).ToList());
+        }
+        for (int i = 0; i < 8; i++) plans.Add(new List<Throw> { new("knife", i * 45f, 1f, 400) });
+        var won = HeadlessWorkers.Map(plans, (h, plan) =>
+        {
+            var r = ZerkPlay.Run(h, level, plan, finish: true);
+            return r.Outcome == "won";
+        });
+        return (won.Take(Plans).Count(w => w), won.Skip(Plans).Count(w => w));
+    }
+}

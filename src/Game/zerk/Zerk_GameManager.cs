@@ -90,6 +90,10 @@ public class LevelData
     public string Info = "";
     /// <summary>Weapons a three-star win may use; 0 means one fewer than the allowance (at least one).</summary>
     public int StarPar;
+    /// <summary>True for a level that brings something new: its <see cref="Info"/> shows as a card when it starts.</summary>
+    public bool Teaches;
+    /// <summary>Sprite of the teaching card's picture, where words alone are not enough; empty for none.</summary>
+    public string HintPicture = "";
 
     /// <summary>Knives, bombs and balloons the level gives.</summary>
     public int Allowance => KnifeForLevel + BaloonForLevel + BombForLevel;

@@ -315,4 +315,68 @@ public class UiContentTests : LevelTestBase
         }
         return done();
     }
+
+    [Fact]
+    public void AnIntroducingLevelShowsItsInfoOnceAsACardThatAnyPressTakesAwayWithoutTakingThePress()
+    {
+        Install();
+        var ui = _lib.GetTemplate("Zerk_InGameUI");
+        // level 1 brings something new, with a picture; level 2 does not
+        Host.RegisterScene("Zerk_Level1", s =>
+        {
+            var gm = new SceneObject("GameManager", s).AddComponent<Zerk_GameManager>();
+            gm.InGameUiPrefab = ui;
+            var levels = new LevelData[3];
+            levels[1] = new LevelData { KnifeForLevel = 2, Teaches = true, Info = "friends wear green caps: never hit one of them", HintPicture = ZerkUiArt.HintFriend };
+            levels[2] = new LevelData { KnifeForLevel = 2, Info = "more of the same" };
+            gm.levelData = new Zerk_MyScriptableObjectClass { Levels = levels };
+        });
+        var input = new ScriptedInput();
+        Host.InputSource = input;
+
+        Play("Zerk_Level1", enemies: 1);
+        Host.RunFrame(Dt);
+        var card = Component.FindFirst<Zerk_HintCard>()!;
+        Assert.True(card.Showing);
+        Assert.Equal("Friends wear green caps: never hit one\nof them", card.Text!.Text);
+        Assert.True(card.Picture!.Owner.ActiveSelf);
+        Assert.Equal(ZerkUiArt.HintFriend, card.Picture.Sprite!.Name);
+
+        // a press on the card itself: the card goes, and the press is the thrower's as always
+        input.Down(Host.FrameCount + 1, 960f, 790f);
+        Host.RunFrame(Dt);
+        Assert.False(UiModule.WorldInputBlocked);
+        Assert.False(card.Showing);
+        Seconds(0.5f);
+        Assert.False(card.Owner.ActiveSelf);
+        Assert.Equal(1, Store.GetInt(Zerk_HintCard.Key(1)));
+
+        // seen once: not again on the next try, and never on a level that brings nothing new
+        Play("Zerk_Level1", enemies: 1);
+        Host.RunFrame(Dt);
+        Assert.Null(Component.FindFirst<Zerk_HintCard>());
+        Store.DeleteKey(Zerk_HintCard.Key(1));
+        Play("Zerk_Level2", enemies: 1);
+        Host.RunFrame(Dt);
+        Assert.Null(Component.FindFirst<Zerk_HintCard>());
+    }
+
+    [Fact]
+    public void EveryMechanismsFirstLevelTeaches()
+    {
+        // the first shipped level naming each weapon or mechanism in its note carries the teaching flag
+        var levels = System.Text.Json.Nodes.JsonNode.Parse(
+            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "data", "zerk", "LevelData.json")))!["Levels"]!.AsArray();
+        string Info(int n) => (string?)levels[n]!["Info"] ?? "";
+        bool Teaches(int n) => (bool?)levels[n]!["Teaches"] ?? false;
+        var shipped = ZerkScenes.Levels.Shipped(GameSetup.Content).Select(ZerkScenes.LevelNumber).ToList();
+        string[] ideas = { "friend", "crate", "balloon", "bomb", "TNT", "spike", "portal", "switch", "button", "arrow shooter", "moving platform", "waypoint", "blade", "pendulum", "extra-arrow" };
+        foreach (var idea in ideas)
+        {
+            int first = shipped.FirstOrDefault(n => Info(n).Contains(idea, StringComparison.OrdinalIgnoreCase));
+            if (first == 0) continue;
+            Assert.True(Teaches(first), $"level {first} brings in \"{idea}\" without a teaching card");
+        }
+        Assert.True(Teaches(shipped[0]));
+    }
 }

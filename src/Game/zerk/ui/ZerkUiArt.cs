@@ -15,6 +15,8 @@ public static class ZerkUiArt
     public const string Restart = "zerk_ui_restart";
     public const string Home = "zerk_ui_home";
     public const string Levels = "zerk_ui_levels";
+    /// <summary>The friends' teaching picture: a friend's capped head, crossed out, beside an enemy's banded one.</summary>
+    public const string HintFriend = "zerk_hint_friend";
     public const string Next = "zerk_ui_next";
     public const string Enemy = "zerk_ui_enemy";
     public const string Star = "zerk_ui_star";
@@ -71,6 +73,14 @@ public static class ZerkUiArt
             .Rect(14, 54, 68, 10, Color.FromHex("#d8342c"))
             .Circle(38, 44, 5, Paper)
             .Circle(58, 44, 5, Paper));
+
+        SpriteLibrary.Register(HintFriend, 160, 160, 100f, r => r
+            .Circle(80, 74, 46, Ink)
+            .Polygon(ZerkCharacterArt.Cap, new Vector2(30, 86), new Vector2(130, 86), new Vector2(120, 112), new Vector2(80, 126), new Vector2(40, 112))
+            .RoundedRect(70, 82, 76, 12, 6, ZerkCharacterArt.Cap)
+            .Circle(100, 70, 6, Paper)
+            .Line(22, 22, 138, 138, 14f, Color.FromHex("#e23b3b"))
+            .Line(22, 138, 138, 22, 14f, Color.FromHex("#e23b3b")));
 
         SpriteLibrary.Register(Star, 128, 128, 100f, r => r
             .Polygon(Color.FromHex("#ffc83d"), StarPoints(64, 62, 56, 24)));

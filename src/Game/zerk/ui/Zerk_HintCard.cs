@@ -1,0 +1,92 @@
+namespace Stickbox.Game;
+
+using System.Globalization;
+using Stickbox.Engine;
+
+/// <summary>
+/// The teaching card: at the start of a level whose data says it brings something new, the level's "Info" words (and
+/// a picture where the data names one) on a card under the weapon bar, the first time the level is played. Any press
+/// takes it away; it takes no pointer itself, so that press aims and throws as always and the level plays the same
+/// with or without it. Seen once, it stays away under the level's hint key.
+/// </summary>
+public class Zerk_HintCard : Component
+{
+    /// <summary>"Zerk_Hint_Level7": apart from the completion and star keys.</summary>
+    public const string KeyPrefix = "Zerk_Hint_Level";
+
+    public UiText? Text;
+    public UiImage? Picture;
+    /// <summary>Seconds of the fade once tapped away.</summary>
+    public float FadeTime = 0.2f;
+
+    private float _fade = -1f;
+    private int _level;
+
+    public static string Key(int level) => KeyPrefix + level.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>True while the card is up and not yet tapped away.</summary>
+    public bool Showing => Owner.ActiveSelf && _fade < 0f;
+
+    public override void Start()
+    {
+        var gm = FindFirst<Zerk_GameManager>();
+        _level = ZerkScenes.LevelNumber(SceneManager.ActiveSceneName);
+        var data = gm?.Level;
+        // a level that keeps its own intro picture has taught already
+        bool ownIntro = FindFirst<Zerk_Intro31>() is not null;
+        if (data is null || !data.Teaches || _level <= 0 || ownIntro || Store.GetInt(Key(_level)) == 1 || data.Info.Length == 0)
+        {
+            Owner.SetActive(false);
+            return;
+        }
+        if (Text is not null)
+        {
+            Text.Text = Wrap(Sentence(data.Info), LineLength);
+            int lines = Text.Text.Count(c => c == '\n') + 1;
+            // a long note gets a smaller hand rather than running off the card
+            Text.FontSize = lines <= 2 ? 40 : lines == 3 ? 32 : 27;
+        }
+        if (Picture is not null)
+        {
+            bool has = data.HintPicture.Length > 0 && Assets.FindSprite(data.HintPicture) is not null;
+            Picture.Owner.SetActive(has);
+            if (has) Picture.Sprite = Assets.FindSprite(data.HintPicture);
+        }
+    }
+
+    /// <summary>Characters on one line of the card at its largest text.</summary>
+    public int LineLength = 40;
+
+    /// <summary>Breaks <paramref name="text"/> into lines of at most about <paramref name="width"/> characters, between words.</summary>
+    public static string Wrap(string text, int width)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > width) { lines.Add(line); line = word; }
+            else line = line.Length == 0 ? word : line + " " + word;
+        }
+        if (line.Length > 0) lines.Add(line);
+        return string.Join('\n', lines);
+    }
+
+    /// <summary>The level data's note as the card says it: a capital first letter.</summary>
+    public static string Sentence(string info) => info.Length == 0 ? info : char.ToUpperInvariant(info[0]) + info[1..];
+
+    public override void LateUpdate()
+    {
+        var gm = FindFirst<Zerk_GameManager>();
+        if (_fade < 0f && (Input.PointerDown || gm is { GameOver: true } || gm is { gamewin: true }))
+        {
+            _fade = 0f;
+            Store.SetInt(Key(_level), 1);
+        }
+        if (_fade < 0f) return;
+        _fade += Time.UnscaledDeltaTime;
+        float a = 1f - Math.Clamp(_fade / MathF.Max(FadeTime, 1e-3f), 0f, 1f);
+        foreach (var image in GetComponentsInChildren<UiImage>()) image.Color = image.Color.WithAlpha(a);
+        foreach (var text in GetComponentsInChildren<UiText>()) text.Color = text.Color.WithAlpha(a);
+        if (a <= 0f) Owner.SetActive(false);
+    }
+}

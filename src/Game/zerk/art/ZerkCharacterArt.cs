@@ -9,8 +9,10 @@ public static class ZerkCharacterArt
     public const float Ppu = 256f;
 
     public static readonly Color Ink = Color.FromHex("#1b1b1f");
-    public static readonly Color Headband = Color.FromHex("#e23b3b");
-    public static readonly Color Cap = Color.FromHex("#0f9d58");
+    // enemies and friends differ in brightness and shape as well as hue, for players who mix up red and green:
+    // a dark red band with fluttering tails against a light green dome cap with a white stripe and rim
+    public static readonly Color Headband = Color.FromHex("#c4262b");
+    public static readonly Color Cap = Color.FromHex("#4fd67f");
     public static readonly Color Tnt = Color.FromHex("#d8342c");
     public static readonly Color Steel = Color.FromHex("#8d99ae");
     public static readonly Color BalloonRed = Color.FromHex("#e63946");
@@ -84,6 +86,7 @@ public static class ZerkCharacterArt
             r.RoundedRect(c - rad * 0.1f, c + rad * 0.2f, rad * 1.35f + rim, rad * 0.2f + rim, rad * 0.1f + rim * 0.5f, Color.White);
             var crown = Chord(c, c, rad * 1.04f, 0.25f, 1.0f);
             r.Polygon(Cap, crown);
+            r.Polygon(Color.White, Chord(c, c, rad * 1.04f, 0.55f, 0.72f));
             r.RoundedRect(c - rad * 0.1f, c + rad * 0.2f, rad * 1.35f, rad * 0.2f, rad * 0.1f, Cap);
             r.Circle(c + rad * 0.45f, c - rad * 0.1f, rad * 0.14f, Color.White);
         });

@@ -50,6 +50,24 @@ public class PhysicsTests
         return host;
     }
 
+    [Fact]
+    public void StateHashSeesWhereObjectsLieAfterTheirBodiesLeftTheWorld()
+    {
+        // a shot back in its pool is switched off and out of the solver: where it was parked is still part of the state
+        ulong Hash(float parkedAt)
+        {
+            var host = Run(s => { var o = Obj(s, "Shot", 0, 0); o.AddComponent<Rigidbody2D>(); o.AddComponent<CircleCollider2D>(); });
+            host.RunFrame(Step);
+            var shot = host.ActiveScene!.FindObject("Shot")!;
+            shot.SetActive(false);
+            shot.Transform.Position = new Vector3(parkedAt, 0, 0);
+            Assert.Equal(0, PhysicsWorld.Current!.BodyCount);
+            return PhysicsWorld.Current.StateHash("won");
+        }
+        Assert.Equal(Hash(1f), Hash(1f));
+        Assert.NotEqual(Hash(1f), Hash(2f));
+    }
+
     private static SceneObject Obj(Scene s, string name, float x, float y, SceneObject? parent = null)
     {
         var o = new SceneObject(name, s);

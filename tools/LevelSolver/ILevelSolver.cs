@@ -22,5 +22,6 @@ public static class Solvers
     public static readonly IReadOnlyDictionary<string, ILevelSolver> ByGame = new Dictionary<string, ILevelSolver>(StringComparer.OrdinalIgnoreCase)
     {
         ["Zerk"] = new ZerkSolver(),
+        ["Vell"] = new VellSolver(),
     };
 }

@@ -142,7 +142,8 @@ public sealed class PhysicsWorld : IEngineModule
 
     /// <summary>
     /// A 64-bit FNV-1a hash of every body's position (m), rotation (degrees), velocity (m/s) and angular velocity
-    /// (degrees/s), bit for bit, in creation order, then of <paramref name="salt"/> (a replay's outcome). Two runs that
+    /// (degrees/s), bit for bit, in creation order, then of every physical object of the scene (with a collider or a
+    /// body, switched on or off: its state and where it lies), then of <paramref name="salt"/> (a replay's outcome). Two runs that
     /// end in the same state to the last bit give the same value; any drift changes it.
     /// </summary>
     public ulong StateHash(string? salt = null)
@@ -155,6 +156,21 @@ public sealed class PhysicsWorld : IEngineModule
         {
             var p = rb.Position; var v = rb.Velocity;
             MixF(p.X); MixF(p.Y); MixF(rb.Rotation); MixF(v.X); MixF(v.Y); MixF(rb.AngularVelocity);
+        }
+        // bodies leave the world when their object is switched off or destroyed (a shot back in its pool, a dead
+        // enemy), so a level whose moving parts are all gone would hash the same as its sister level: the physical
+        // objects still in the scene, on or off, and where they lie, are part of the state too
+        if (_scene is { IsUnloaded: false } scene)
+        {
+            uint n = 0;
+            foreach (var o in scene.AllObjects)
+            {
+                if (o.GetComponent<Collider>() is null && o.GetComponent<Rigidbody2D>() is null) continue;
+                var p = o.Transform.Position; var q = o.Transform.Rotation;
+                Mix(o.ActiveInHierarchy ? 1u : 0u); MixF(p.X); MixF(p.Y); MixF(q.Z); MixF(q.W);
+                n++;
+            }
+            Mix(n);
         }
         foreach (char c in salt ?? "") Mix(c);
         return h;
@@ -185,6 +201,7 @@ public sealed class PhysicsWorld : IEngineModule
     void IEngineModule.SceneCreated(Scene scene)
     {
         DropWorld();
+        _scene = scene;
         var w = new World(_gravity.ToA());
         w.ContactManager.BeginContact = _onBegin;
         w.ContactManager.EndContact = _onEnd;
@@ -195,7 +212,9 @@ public sealed class PhysicsWorld : IEngineModule
         _contactsSettleAt = 0;
     }
 
-    void IEngineModule.SceneUnloaded(Scene scene) => DropWorld();
+    void IEngineModule.SceneUnloaded(Scene scene) { DropWorld(); _scene = null; }
+
+    private Scene? _scene;
 
     private void DropWorld()
     {

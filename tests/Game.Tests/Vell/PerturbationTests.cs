@@ -12,11 +12,12 @@ public class PerturbationTests
         E(10, "down", 100, 500); E(12, "move", 120, 480); E(14, "up", 130, 470);
         E(15, "key-down", key: "Space"); E(16, "key-up", key: "Space");
         E(40, "down", 900, 300); E(41, "up", 900, 300);
+        E(60, "down", VellPerturbation.SliderCentre.X + 100, VellPerturbation.SliderCentre.Y); E(63, "up", VellPerturbation.SliderCentre.X + 100, VellPerturbation.SliderCentre.Y);
         return r;
     }
 
     [Fact]
-    public void EachGestureMovesAsOneByAFewPixelsAndFramesAndKeysStay()
+    public void EachGestureMovesAsOneByAFewPixelsAndFramesAndKeysOnlyInTime()
     {
         var rec = Play();
         var a = new VellModule().Perturb(rec, 7);
@@ -33,6 +34,23 @@ public class PerturbationTests
             Assert.InRange(a.Events[g].Frame - rec.Events[g].Frame, -VellPerturbation.MaxFrames, VellPerturbation.MaxFrames);
         }
         Assert.Equal((rec.Events[3].X, rec.Events[3].Y, "Space"), (a.Events[3].X, a.Events[3].Y, a.Events[3].Key));
+        Assert.InRange(a.Events[3].Frame - rec.Events[3].Frame, -VellPerturbation.MaxFrames, VellPerturbation.MaxFrames);
+        // a press on the height slider slides along its track by a few hundredths of its value, never off it
+        float slide = VellPerturbation.MaxSlider / VellPerturbation.SliderRange * VellPerturbation.SliderWidth;
+        Assert.InRange(a.Events[7].X - rec.Events[7].X, -slide, slide);
+        Assert.Equal(rec.Events[7].Y, a.Events[7].Y);
         Assert.True(a.Events.Zip(a.Events.Skip(1)).All(p => p.First.Frame <= p.Second.Frame), "events stay in order");
+    }
+
+    [Fact]
+    public void TheSliderThePerturbationKnowsIsTheOneOnScreen()
+    {
+        var host = GameSetup.NewHeadlessHost();
+        var level = VellScenes.Levels.Shipped(GameSetup.Content).First(l => { host.LoadNow(l); return Component.FindFirst<Vell_CannonController>() is not null; });
+        host.LoadNow(level);
+        var rig = VellPlay.ReadRig();
+        Assert.Equal(VellPerturbation.SliderCentre, rig.SliderCentre);
+        Assert.Equal(VellPerturbation.SliderWidth, rig.SliderWidth);
+        Assert.Equal(VellPerturbation.SliderRange, rig.SliderMax - rig.SliderMin);
     }
 }

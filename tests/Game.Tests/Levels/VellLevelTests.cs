@@ -1,0 +1,54 @@
+using Stickbox.Engine;
+using Stickbox.Game;
+
+namespace Stickbox.Game.Tests.Levels;
+
+/// <summary>The shipped Vell levels: in place with their shots, not won by spraying, and won with room to miss.</summary>
+public class VellLevelTests
+{
+    private static List<string> Levels() => VellScenes.Levels.Shipped(GameSetup.Content).ToList();
+
+    [Fact]
+    public void LevelsSitAtTheirBuildIndexWithACannonAnEnemyAndShots()
+    {
+        var levels = Levels();
+        Assert.True(levels.Count >= 1);
+        var host = GameSetup.NewHeadlessHost();
+        for (int n = 1; n <= levels.Count; n++)
+        {
+            Assert.Equal($"Level{n}", GameSetup.Content.BuildList[n + 61]);
+            host.LoadNow(levels[n - 1]);
+            host.RunFrame(1f / 60f);
+            var gm = Component.FindFirst<Vell_GameManager>()!;
+            Assert.True(gm.totalshot > 0, $"Level{n} has no shots in the level data");
+            Assert.True(Vell_GameManager.CountEnemies() > 0, $"Level{n} has no enemy");
+            Assert.True((Component.FindFirst<Vell_FixedCannon>() is null) != (Component.FindFirst<Vell_CannonController>() is null), $"Level{n} needs exactly one kind of cannon");
+        }
+    }
+
+    public static IEnumerable<object[]> LevelsPastTheLessons()
+        => VellScenes.Levels.Shipped(GameSetup.Content).Where(l => VellScenes.Levels.NumberOf(l) >= 6).Select(l => new object[] { l });
+
+    /// <summary>
+    /// Spraying does not win: the fixed cannon's whole budget fired in directions spread evenly over the half-turn that
+    /// faces the level, or the pointer cannon fanned every 5 degrees across its range as fast as it fires.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LevelsPastTheLessons))]
+    public void NoLaterLevelFallsToNaivePlay(string level)
+    {
+        var host = GameSetup.NewHeadlessHost();
+        var rec = VellNaive.Recording(host, level);
+        Assert.NotEqual("won", ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames));
+    }
+
+    [Fact]
+    public void EveryVellSolutionWinsWithRoomToMiss()
+    {
+        var levels = Levels();
+        var recs = levels.Select(l => InputRecording.Load(Path.Combine(GameSetup.Content.Root, "solutions", l + ".json"))).ToList();
+        var wins = Robustness.Wins(recs);
+        var weak = levels.Select((l, i) => (l, w: wins[i])).Where(x => x.w < Robustness.NeededWins).ToList();
+        Assert.True(weak.Count == 0, "won by too few perturbations: " + string.Join(", ", weak.Select(x => $"{x.l} {x.w}/{Robustness.Trials}")));
+    }
+}

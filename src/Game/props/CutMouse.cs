@@ -19,6 +19,9 @@ public class CutMouse : Component
     public int SortingOrder = 90;
     /// <summary>Cloned where a link is cut, and removed a second later.</summary>
     public SceneObject? CutEffect;
+    /// <summary>Impulse (N·s) the blade gives the link it cuts, along the stroke: a cut chain falls into a heap
+    /// instead of balancing upright on what it held.</summary>
+    public float LinkNudge = 0.04f;
 
     private bool cutOn;
     private Vector3 oldMouse;
@@ -100,6 +103,7 @@ public class CutMouse : Component
         foreach (var hit in _hits)
         {
             if (!ChainCut.Cut(hit.Collider.Owner)) continue;
+            hit.Collider.Owner.GetComponent<Rigidbody2D>()?.AddForce(dir * LinkNudge, ForceMode2D.Impulse);
             if (VellWorld.Spawn(CutEffect, new Vector3(hit.Point, 0f)) is { } fx) Destroy(fx, 1f);
             VellWorld.Play(VellWorld.Sounds?.MetalhitSound);
             return;

@@ -53,6 +53,10 @@ public class PropsTests : IDisposable
         _f.Frames(1);
         Assert.Equal(cut == "A" ? 1 : 0, CutLinks(a));
         Assert.Equal(cut == "B" ? 1 : 0, CutLinks(b));
+        // the blade knocks the link it cut along the stroke, so the cut chain falls over rather than standing
+        var knocked = Child(cut == "A" ? a : b, "Chain").GetComponent<Chain2D>()!.Links
+            .Single(l => !l.GetComponents<HingeJoint2D>()[0].Enabled).GetComponent<Rigidbody2D>()!;
+        Assert.True(MathF.Sign(knocked.Velocity.X) == MathF.Sign(toX - fromX) && MathF.Abs(knocked.Velocity.X) > 0.05f, $"{knocked.Velocity}");
         // the next frame's stroke comes back and meets the other chain first
         MoveTo(new Vector2(fromX, 2f));
         _f.Frames(1);

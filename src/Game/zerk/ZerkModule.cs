@@ -18,6 +18,7 @@ public sealed class ZerkModule : IGameModule
         ZerkUiArt.Register();
         ZerkMechanismArt.Register();
         ZerkSounds.Register();
+        ZerkMusic.Register();
     }
 
     /// <summary>Zerk keeps no process-wide state of its own: every counter lives on its scene's components.</summary>

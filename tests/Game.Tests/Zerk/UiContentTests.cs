@@ -379,4 +379,28 @@ public class UiContentTests : LevelTestBase
         }
         Assert.True(Teaches(shipped[0]));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALevelPlaysItsThemeLoopAndStopsItForTheJingleOfItsCard(bool win)
+    {
+        Install();
+        ZerkMusic.Register();
+        var audio = new RecordingAudio();
+        AudioSystem.Backend = audio;
+        try
+        {
+            Play("Zerk_Level1", enemies: 1);
+            Host.RunFrame(Dt);
+            Assert.Equal(new[] { ZerkMusic.Meadow }, audio.Played.Where(n => n.StartsWith("zerk_music", StringComparison.Ordinal)));
+            if (win) Gm.BadPeopleInScene = 0;
+            else Gm.KnifeOfLevel = Gm.BombOfLevel = Gm.BaloonOfLevel = 0;
+            Assert.True(RunUntil(() => WinShown || LoseShown, 3f));
+            Host.RunFrame(Dt);
+            Assert.Contains(win ? ZerkMusic.Win : ZerkMusic.Lose, audio.Played);
+            Assert.DoesNotContain(win ? ZerkMusic.Lose : ZerkMusic.Win, audio.Played);
+        }
+        finally { AudioSystem.Backend = NullAudioBackend.Instance; }
+    }
 }

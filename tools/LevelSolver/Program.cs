@@ -9,34 +9,20 @@ using Stickbox.Tools;
 // LevelSolver --rehash [LEVEL...] rewrites the golden end-state hashes of shipped solutions (all when none is named)
 // after a change that moves where they end; say in the commit why the end state changed.
 // LevelSolver --robustness [LEVEL...] prints how many of 20 seeded perturbations of each solution still win.
-// LevelSolver --naive [LEVEL...] prints the share of random plausible plays that win, and the full-power throws (of
-// eight directions) that do.
 string outDir = Path.Combine("src", "Game", "content", "solutions");
 var options = new SolverOptions();
 var levels = new List<string>();
-bool rehash = false, robust = false, naive = false;
+bool rehash = false, robust = false;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--out") outDir = args[++i];
     else if (args[i] == "--max-throws") options = options with { MaxThrows = int.Parse(args[++i]) };
     else if (args[i] == "--rehash") rehash = true;
     else if (args[i] == "--robustness") robust = true;
-    else if (args[i] == "--naive") naive = true;
     else if (args[i] == "--pre") options = options with { Pres = args[++i].Split(',').Select(int.Parse).ToArray() };
     else levels.Add(args[i]);
 }
 if (rehash) return Rehash.Run(outDir, levels);
-if (naive)
-{
-    Log.ToStderr = false;
-    var names = levels.Count > 0 ? levels : GameModules.ShippedLevels(GameSetup.Content).Select(l => l.Level).ToList();
-    foreach (var l in names)
-    {
-        var (won, full) = Naive.Run(l);
-        Console.WriteLine($"{l}: {won}/{Naive.Plans} random plays win ({100.0 * won / Naive.Plans:0.#} %), {full}/8 full-power throws win");
-    }
-    return 0;
-}
 if (robust)
 {
     var names = levels.Count > 0 ? levels : GameModules.ShippedLevels(GameSetup.Content).Select(l => l.Level).ToList();

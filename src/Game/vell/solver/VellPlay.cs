@@ -195,6 +195,9 @@ public static class VellPlay
         int n = 0;
         foreach (var o in SceneManager.ActiveScene!.AllObjects)
             if (o.ActiveInHierarchy && o.GetComponent<Collider>() is not null && !o.Name.Has("Laser")) n++;
+        // doors set opening and rods sent away stay in the scene but are steps forward all the same
+        foreach (var d in Component.FindAll<Vell_OpenDoors>()) if (d.OpenDoor) n--;
+        foreach (var r in Component.FindAll<RodMovementScript>()) if (r.HeadingForEnd) n--;
         return n;
     }
 }

@@ -38,8 +38,9 @@ shot zerk-level-menu --scene Zerk_LevelMenu --frames 90
 # the thrower drawing back a bomb over the TNT row: the frame before the recorded solution lets go
 shot zerk-level --replay "$solutions/Zerk_Level7.json" --frames $(( $(release "$solutions/Zerk_Level7.json") - 1 ))
 
-# the Vell game, its first aimed shot in flight: its first level, else its shooting range, else its menu
-vell=$(ls "$solutions"/Level[0-9]*.json 2>/dev/null | sort -V | head -n 1 || true)
+# the Vell game, its first aimed shot in flight: a level, else its shooting range, else its menu
+# (level 9: the shot flies at an electric barrier guarding the enemy; VELL_LEVEL=N picks another)
+vell=$(ls "$solutions/Level${VELL_LEVEL:-9}.json" 2>/dev/null || ls "$solutions"/Level[0-9]*.json 2>/dev/null | sort -V | head -n 1 || true)
 [ -n "$vell" ] || vell=$(ls "$solutions"/Vell_Sandbox_PointerCannon.json 2>/dev/null || true)
 if [ -n "$vell" ]; then
   shot vell-level --replay "$vell" --frames $(( $(release "$vell") + ${VELL_AFTER:-17} ))

@@ -5,7 +5,7 @@ namespace Stickbox.Tools;
 
 /// <summary>
 /// How a level fares against play that does not think: random plausible throws (any weapon the level gives, aimed
-/// anywhere from 40° down to 100°, any power) until the allowance is spent, and one full-power throw in each of
+/// anywhere from 40° down to 100° (mirrored for a thrower facing left), any power) until the allowance is spent, and one full-power throw in each of
 /// eight directions. A level that falls to these is not a puzzle.
 /// </summary>
 internal static class Naive
@@ -22,11 +22,13 @@ internal static class Naive
         pool.AddRange(Enumerable.Repeat("bomb", gm.BombOfLevel));
         pool.AddRange(Enumerable.Repeat("balloon", gm.BaloonOfLevel));
         var plans = new List<List<Throw>>();
+        bool left = Component.FindFirst<Zerk_PlayerController>()?.Transform.LocalScale.X < 0f;
         var rnd = new Random(level.GetHashCode(StringComparison.Ordinal) & 0xffff);
+        float Aim(float a) => left ? 180f - a : a;
         for (int p = 0; p < Plans; p++)
         {
-            var left = pool.OrderBy(_ => rnd.Next()).ToList();
-            plans.Add(left.Select(w => new Throw(w, -40f + (float)rnd.NextDouble() * 140f, 0.3f + (float)rnd.NextDouble() * 0.7f, w == "bomb" ? 200 : 120)).ToList());
+            var order = pool.OrderBy(_ => rnd.Next()).ToList();
+            plans.Add(order.Select(w => new Throw(w, Aim(-40f + (float)rnd.NextDouble() * 140f), 0.3f + (float)rnd.NextDouble() * 0.7f, w == "bomb" ? 200 : 120)).ToList());
         }
         for (int i = 0; i < 8; i++) plans.Add(new List<Throw> { new("knife", i * 45f, 1f, 400) });
         var won = HeadlessWorkers.Map(plans, (h, plan) =>

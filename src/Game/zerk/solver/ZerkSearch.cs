@@ -11,6 +11,9 @@ public sealed record ZerkSearchGrid(float[] Angles, float[] Powers)
     /// <summary>5° and 0.15 apart: a quarter of the fine grid, enough for the endless mode's open rooms.</summary>
     public static readonly ZerkSearchGrid Coarse = new(
         Enumerable.Range(0, 29).Select(i => -40f + i * 5f).ToArray(), new[] { 0.4f, 0.55f, 0.7f, 0.85f, 1.0f });
+
+    /// <summary>The same grid for a thrower who faces left: every aim mirrored about the vertical.</summary>
+    public ZerkSearchGrid Mirrored() => new(Angles.Select(a => 180f - a).Reverse().ToArray(), Powers);
 }
 
 /// <summary>Searches Zerk levels throw by throw for plans that win with room to miss (levels, endless rooms).</summary>
@@ -28,7 +31,7 @@ public static class ZerkSearch
     /// Returns the plan found, or null; <paramref name="log"/> hears how robust the chosen plan is.
     /// </summary>
     /// <param name="threads">Worker threads (0: one per core).</param>
-    /// <param name="grid">The aims and powers tried; the default is fine, <see cref="ZerkSearchGrid.Coarse"/> is four times quicker.</param>
+    /// <param name="grid">The aims and powers tried; the default is fine (mirrored for a thrower facing left), <see cref="ZerkSearchGrid.Coarse"/> is four times quicker.</param>
     /// <param name="openings">
     /// Distinct first throws to try, keeping the plan that wins most often (a fragile plan can come of its first
     /// throw). Above 1 the steps also prefer throws whose neighbours do as much, falling back to plain greed.
@@ -40,7 +43,7 @@ public static class ZerkSearch
         {
             for (int opening = 0; opening < openings; opening++)
             {
-                var found = Solve(level, maxThrows, pres ?? NoWait, threads, grid ?? ZerkSearchGrid.Fine, safeSteps, opening);
+                var found = Solve(level, maxThrows, pres ?? NoWait, threads, grid ?? DefaultGrid(level), safeSteps, opening);
                 if (found.Plan is not null && found.Wins > best.Wins) best = found;
                 if (best.Wins >= Robustness.Trials - 2) break;
             }
@@ -157,6 +160,15 @@ public static class ZerkSearch
     {
         if (r.GameOver || r.Outcome == "lost") return -1000;
         return (r.EnemiesAtStart - r.EnemiesLeft) * 100.0 + r.Progress * 10.0 - r.Frames * 0.001;
+    }
+
+    /// <summary>The fine grid, mirrored when the level's thrower faces left.</summary>
+    private static ZerkSearchGrid DefaultGrid(string level)
+    {
+        var host = ZerkPlay.NewHost();
+        host.LoadNow(level);
+        bool left = Component.FindFirst<Zerk_PlayerController>()?.Transform.LocalScale.X < 0f;
+        return left ? ZerkSearchGrid.Fine.Mirrored() : ZerkSearchGrid.Fine;
     }
 
     private static Dictionary<string, int> Allowance(string level)

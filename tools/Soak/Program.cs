@@ -34,13 +34,15 @@ var clock = System.Diagnostics.Stopwatch.StartNew();
 var reports = SoakRun.Run(scenes, frames, seed, threads, r => Console.Error.WriteLine(
     FormattableString.Invariant($"  {r.Start} done in {r.WallSeconds:0} s")));
 
-Console.WriteLine($"{"start scene",-26} {"sim h",6} {"play h",6} {"won",5} {"lost",5} {"quits",5} {"loads",6} {"scenes",6} {"errors",7} {"warns",7} {"max ms",7}");
+Console.WriteLine($"{"start scene",-26} {"sim h",6} {"play h",6} {"won",5} {"lost",5} {"quits",5} {"loads",6} {"scenes",6} {"errors",7} {"warns",7} {"max ms",7} {"objects",7}");
 foreach (var r in reports)
     Console.WriteLine(FormattableString.Invariant(
-        $"{r.Start,-26} {r.Frames * SoakRun.Delta / 3600.0,6:0.00} {r.PlayFrames * SoakRun.Delta / 3600.0,6:0.00} {r.Won,5} {r.Lost,5} {r.Quits,5} {r.Loads,6} {r.Visited.Count,6} {r.Exceptions,7} {r.Warnings,7} {r.SlowestFrameMs,7:0.0}"));
+        $"{r.Start,-26} {r.Frames * SoakRun.Delta / 3600.0,6:0.00} {r.PlayFrames * SoakRun.Delta / 3600.0,6:0.00} {r.Won,5} {r.Lost,5} {r.Quits,5} {r.Loads,6} {r.Visited.Count,6} {r.Exceptions,7} {r.Warnings,7} {r.SlowestFrameMs,7:0.0} {r.MostObjects,7}"));
 foreach (var r in reports)
 {
     if (r.Crash is not null) Console.WriteLine($"CRASH from {r.Start}: {r.Crash}");
+    // a scene that came to hold far more than it started with spawns without bound somewhere
+    if (r.MostObjects > 3 * r.FirstObjects + 200) Console.WriteLine($"GROWTH from {r.Start}: {r.FirstObjects} objects at load, up to {r.MostObjects}; at the end {r.CommonestObjects}");
     foreach (var (kind, n) in r.ExceptionKinds.OrderByDescending(k => k.Value).Take(5)) Console.WriteLine($"ERROR x{n} from {r.Start}: {kind}");
     foreach (var (kind, n) in r.WarningKinds.OrderByDescending(k => k.Value).Take(3)) Console.WriteLine($"warn x{n} from {r.Start}: {kind}");
 }

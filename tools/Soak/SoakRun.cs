@@ -12,6 +12,12 @@ public sealed class SceneReport
     /// <summary>Frames spent in a level with the clock running (not paused, not a menu).</summary>
     public long PlayFrames;
     public double SlowestFrameMs;
+    /// <summary>The most objects a scene held (sampled every simulated 10 s): growth without bound shows here.</summary>
+    public int MostObjects;
+    /// <summary>Objects of the start scene once loaded.</summary>
+    public int FirstObjects;
+    /// <summary>The commonest object names in the scene at the end.</summary>
+    public string CommonestObjects = "";
     public int Exceptions, Warnings, Won, Lost, Quits, Loads;
     public double WallSeconds;
     public readonly Dictionary<string, int> ExceptionKinds = new(StringComparer.Ordinal);
@@ -90,6 +96,7 @@ public static class SoakRun
             Rng.Seed(seed);
             host.LoadNow(r.Start);
             host.InputSource = new RandomPlayer(seed);
+            r.FirstObjects = host.ActiveScene!.AllObjects.Count();
             string? last = null;
             for (long f = 0; f < frames; f++)
             {
@@ -99,6 +106,7 @@ public static class SoakRun
                 if (ms > r.SlowestFrameMs) r.SlowestFrameMs = ms;
                 r.Frames++;
                 if (host.TimeScale > 0f && GameModules.OfLevel(host.ActiveScene?.Name) is not null) r.PlayFrames++;
+                if (f % 600 == 0 && host.ActiveScene is { } scene) r.MostObjects = Math.Max(r.MostObjects, scene.AllObjects.Count());
                 var outcome = GameOutcome.Probe();
                 if (outcome != last && outcome is not null) { if (outcome == "won") r.Won++; else r.Lost++; }
                 last = outcome;
@@ -112,6 +120,8 @@ public static class SoakRun
                     last = null;
                 }
             }
+            if (host.ActiveScene is { } end)
+                r.CommonestObjects = string.Join(", ", end.AllObjects.GroupBy(o => o.Name).OrderByDescending(g => g.Count()).Take(4).Select(g => $"{g.Key} x{g.Count()}"));
         }
         catch (Exception e)
         {

@@ -235,6 +235,33 @@ public class PhysicsTests
         Assert.Equal(rb.Transform.Position.Y, rb.Position.Y);
     }
 
+    // a belt is a still shape whose surface runs: what lies on it is carried by friction at the belt's speed, the top one
+    // way and the underside the other, whichever of the two the solver takes as the first of the pair
+    [Theory]
+    [InlineData(1.5f, false, false, 1.5f)]
+    [InlineData(1.5f, true, false, 1.5f)]
+    [InlineData(-0.8f, false, false, -0.8f)]
+    [InlineData(1.5f, false, true, -1.5f)]
+    [InlineData(0f, false, false, 0f)]
+    public void ARunningSurfaceCarriesWhatTouchesIt(float speed, bool beltMadeLast, bool underneath, float expected)
+    {
+        var host = Run(s =>
+        {
+            void Belt() { var b = Obj(s, "Belt", 0, 0); Box(b, 20, 0.4f).SurfaceSpeed = speed; }
+            if (!beltMadeLast) Belt();
+            var crate = Obj(s, "Crate", 0, underneath ? -0.7f : 0.7f);
+            Box(crate);
+            Body(crate, 1f, underneath ? -1f : 1f);
+            if (beltMadeLast) Belt();
+        });
+        host.RunFrames(75, Step);
+        var rb = Find<Rigidbody2D>("Crate");
+        Assert.Equal(expected, rb.Velocity.X, 2);
+        Assert.Equal(0f, rb.Velocity.Y, 2);
+        Assert.True(MathF.Abs(rb.Position.X) > MathF.Abs(expected) * 1f, "the crate travelled, not only its speed changed");
+        Assert.Equal(0f, SceneObject.Find("Belt")!.Transform.Position.X);
+    }
+
     [Fact]
     public void BodyTypeAndSimulatedSwitchAtRunTime()
     {

@@ -94,6 +94,8 @@ public class EndlessTests
         Assert.NotSame(old, EndlessRun.Current);
         old.WaitForNext();
         Assert.False(old.TakeNext());
+    }
+
     [Theory]
     [InlineData("the room-cleared card")]
     [InlineData("the pause card of the next room")]

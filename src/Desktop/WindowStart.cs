@@ -22,9 +22,10 @@ internal sealed class WindowStart
     /// <summary>Starts the font work on workers and makes the renderer; the sprites are painted once registered.</summary>
     public static WindowStart Prepare(Options o)
     {
-        var fonts = new Fonts(Path.Combine(ContentLibrary.FindContentRoot(), Fonts.Folder));
+        int height = PaintHeight(o);
+        var fonts = new Fonts(Path.Combine(ContentLibrary.FindContentRoot(), Fonts.Folder), height);
         fonts.Start();
-        return new WindowStart { Fonts = fonts, Renderer = new SceneRenderer(fonts, PaintHeight(o)), _o = o, Icon = Task.Run(AppIcon.Paint) };
+        return new WindowStart { Fonts = fonts, Renderer = new SceneRenderer(fonts, height), _o = o, Icon = Task.Run(AppIcon.Paint) };
     }
 
     public void OpenWindow()

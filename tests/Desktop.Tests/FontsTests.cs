@@ -38,4 +38,35 @@ public sealed class FontsTests : IDisposable
         }
         Assert.Contains("Bitstream Vera", File.ReadAllText(Path.Combine(dir, "LICENSE.txt")));
     }
+
+    [Fact]
+    public unsafe void Atlas_is_premultiplied_grey_and_alpha_with_every_mip_level()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "content", Fonts.Folder, Fonts.ShippedRegular);
+        var a = Fonts.Rasterise(path, 24, Fonts.Codepoints());
+        try
+        {
+            var img = a.Image;
+            Assert.Equal(Raylib_cs.PixelFormat.UncompressedGrayAlpha, img.Format);
+            Assert.Equal(Stickbox.Engine.MipChain.LevelCount(img.Width, img.Height), img.Mipmaps);
+            var px = (byte*)img.Data;
+            int w = img.Width, h = img.Height, covered = 0;
+            // white glyphs premultiplied: grey equals alpha everywhere
+            for (int i = 0; i < w * h; i++)
+            {
+                Assert.Equal(px[i * 2 + 1], px[i * 2]);
+                if (px[i * 2 + 1] > 0) covered++;
+            }
+            Assert.True(covered > 0, "the atlas holds glyphs");
+            // level 1 starts right after level 0 and averages each 2×2 block of it
+            var l1 = px + w * h * 2;
+            for (int y = 0; y < h / 2; y += 7)
+                for (int x = 0; x < w / 2; x += 5)
+                {
+                    int sum = px[((2 * y) * w + 2 * x) * 2 + 1] + px[((2 * y) * w + 2 * x + 1) * 2 + 1] + px[((2 * y + 1) * w + 2 * x) * 2 + 1] + px[((2 * y + 1) * w + 2 * x + 1) * 2 + 1];
+                    Assert.Equal((sum + 2) >> 2, l1[(y * (w / 2) + x) * 2 + 1]);
+                }
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(a.Image); }
+    }
 }

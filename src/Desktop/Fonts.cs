@@ -135,8 +135,7 @@ internal sealed class Fonts
         fixed (int* c = cps)
         {
             f.Glyphs = Raylib.LoadFontData(d, data.Length, size, c, cps.Length, FontType.Default);
-            Rectangle* recs;
-            atlas = Raylib.GenImageFontAtlas(f.Glyphs, &recs, cps.Length, size, GlyphPadding, 0);
+            atlas = Pack(f.Glyphs, cps.Length, out var recs);
             f.Recs = recs;
         }
         // drawing and measuring need only the atlas, the rectangles and the advances: the glyphs' own pictures go
@@ -150,6 +149,57 @@ internal sealed class Fonts
         // mip levels are made here, off the main thread
         AddMips(ref atlas);
         return new Atlas { Font = f, Image = atlas, File = path };
+    }
+
+    /// <summary>
+    /// Packs the glyph pictures (grey coverage) into a grey-and-alpha atlas in shelves, tallest first, about as wide as
+    /// it is tall and only as tall as the shelves need: a quarter to half the pixels of a square power-of-two atlas.
+    /// Each glyph keeps <see cref="GlyphPadding"/> clear pixels around it, which text drawing samples.
+    /// </summary>
+    internal static unsafe Image Pack(GlyphInfo* glyphs, int count, out Rectangle* recs)
+    {
+        const int p = GlyphPadding;
+        var order = new int[count];
+        long area = 0;
+        int widest = 1;
+        for (int i = 0; i < count; i++)
+        {
+            order[i] = i;
+            var g = glyphs[i].Image;
+            area += (long)(g.Width + 2 * p) * (g.Height + 2 * p);
+            widest = Math.Max(widest, g.Width + 2 * p);
+        }
+        Array.Sort(order, (a, b) => glyphs[b].Image.Height.CompareTo(glyphs[a].Image.Height));
+        int width = Math.Max(widest, ((int)Math.Ceiling(Math.Sqrt(area * 1.1)) + 15) / 16 * 16);
+        recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        int x = 0, y = 0, shelf = 0;
+        foreach (int i in order)
+        {
+            var g = glyphs[i].Image;
+            if (x + g.Width + 2 * p > width) { x = 0; y += shelf; shelf = 0; }
+            recs[i] = new Rectangle(x + p, y + p, g.Width, g.Height);
+            x += g.Width + 2 * p;
+            shelf = Math.Max(shelf, g.Height + 2 * p);
+        }
+        int height = Math.Max(1, y + shelf);
+        // zeroed: the padding and the gaps stay clear
+        var px = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        for (int i = 0; i < count; i++)
+        {
+            var g = glyphs[i].Image;
+            if (g.Data is null || g.Format != PixelFormat.UncompressedGrayscale) continue;
+            var src = (byte*)g.Data;
+            int gx = (int)recs[i].X, gy = (int)recs[i].Y;
+            for (int r = 0; r < g.Height; r++)
+                for (int col = 0; col < g.Width; col++)
+                {
+                    byte v = src[r * g.Width + col];
+                    int o = ((gy + r) * width + gx + col) * 2;
+                    // white glyphs, premultiplied: grey equals alpha
+                    px[o] = v; px[o + 1] = v;
+                }
+        }
+        return new Image { Data = px, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     /// <summary>

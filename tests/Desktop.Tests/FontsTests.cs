@@ -58,6 +58,24 @@ public sealed class FontsTests : IDisposable
                 if (px[i * 2 + 1] > 0) covered++;
             }
             Assert.True(covered > 0, "the atlas holds glyphs");
+            // every glyph lies inside the atlas with its clear padding, and no two overlap
+            var recs = a.Font.Recs;
+            const int pad = 4;
+            for (int i = 0; i < a.Font.GlyphCount; i++)
+            {
+                var r = recs[i];
+                Assert.True(r.X >= pad && r.Y >= pad && r.X + r.Width + pad <= w && r.Y + r.Height + pad <= h, $"glyph {i} inside");
+                for (int j = 0; j < i; j++)
+                {
+                    var q = recs[j];
+                    bool apart = r.X + r.Width + pad <= q.X - pad || q.X + q.Width + pad <= r.X - pad || r.Y + r.Height + pad <= q.Y - pad || q.Y + q.Height + pad <= r.Y - pad;
+                    Assert.True(apart, $"glyphs {j} and {i} overlap");
+                }
+            }
+            // packed tightly, unlike a square power-of-two atlas
+            long used = 0;
+            for (int i = 0; i < a.Font.GlyphCount; i++) used += (long)((recs[i].Width + 2 * pad) * (recs[i].Height + 2 * pad));
+            Assert.True(used * 10 >= (long)w * h * 6, $"glyphs fill {used} of {w * h} pixels");
             // level 1 starts right after level 0 and averages each 2×2 block of it
             var l1 = px + w * h * 2;
             for (int y = 0; y < h / 2; y += 7)

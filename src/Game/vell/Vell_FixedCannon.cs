@@ -10,6 +10,8 @@ using Stickbox.Engine;
 public class Vell_FixedCannon : Component
 {
     public const float Impulse = 110f;
+    /// <summary>How far behind the barrel's pivot the marker rests before the first aim (world units).</summary>
+    public const float RestingAimDistance = 5f;
 
     public Transform? CannonDir;
     /// <summary>Aim marker, put at the manager's aim point each frame.</summary>
@@ -34,6 +36,10 @@ public class Vell_FixedCannon : Component
         SoundControl = FindFirst<Vell_SoundController>();
         gameManager = FindFirst<Vell_GameManager>();
         LaserPool = Vell_PoolManager.Find(Poolname);
+        // until the player first aims, the marker sits behind the barrel as the scene turns it: a shot fired before
+        // any drag goes where the barrel points, not away from the world's origin
+        if (gameManager is not null && CannonDir is not null)
+            gameManager.CursorPos = new Vector3(CannonDir.Position.XY() - CannonDir.Right.XY() * RestingAimDistance, 0f);
     }
 
     public override void Update()

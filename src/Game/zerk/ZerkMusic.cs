@@ -5,7 +5,7 @@ using static Stickbox.Engine.SoundSynth;
 
 /// <summary>
 /// The Zerk game's music, synthesised at start on the music bus: a calm menu loop, a play loop for each level theme
-/// (meadow, desert, night) and short win and lose jingles. Each loop is four bars, one chord a bar, of a soft pad,
+/// (meadow, desert, night, snow, coast) and short win and lose jingles. Each loop is four bars, one chord a bar, of a soft pad,
 /// a bass on the strong beats and a plucked arpeggio; notes that ring past the end wrap round to the start, so a
 /// loop joins itself without a seam.
 /// </summary>
@@ -15,16 +15,20 @@ public static class ZerkMusic
     public const string Meadow = "zerk_music_meadow";
     public const string Desert = "zerk_music_desert";
     public const string Night = "zerk_music_night";
+    public const string Snow = "zerk_music_snow";
+    public const string Coast = "zerk_music_coast";
     public const string Win = "zerk_jingle_win";
     public const string Lose = "zerk_jingle_lose";
 
-    public static readonly string[] Loops = { Menu, Meadow, Desert, Night };
+    public static readonly string[] Loops = { Menu, Meadow, Desert, Night, Snow, Coast };
 
     // chords as MIDI notes, one a bar; jingles as a run of notes and the chord they land on
     private static readonly int[][] MenuChords = { new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 48, 52, 55 }, new[] { 55, 59, 62 } };
     private static readonly int[][] MeadowChords = { new[] { 60, 64, 67 }, new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 55, 59, 62 } };
     private static readonly int[][] DesertChords = { new[] { 57, 60, 64 }, new[] { 58, 62, 65 }, new[] { 57, 60, 64 }, new[] { 55, 58, 62 } };
     private static readonly int[][] NightChords = { new[] { 50, 53, 57, 60 }, new[] { 55, 58, 62, 65 }, new[] { 48, 52, 55, 59 }, new[] { 53, 57, 60, 64 } };
+    private static readonly int[][] SnowChords = { new[] { 62, 66, 69, 73 }, new[] { 59, 62, 66 }, new[] { 55, 59, 62, 66 }, new[] { 57, 61, 64 } };
+    private static readonly int[][] CoastChords = { new[] { 53, 57, 60 }, new[] { 55, 59, 62 }, new[] { 52, 55, 59 }, new[] { 57, 60, 64 } };
     private static readonly int[] WinRun = { 72, 76, 79, 84 }, WinChord = { 72, 76, 79 };
     private static readonly int[] LoseRun = { 67, 66, 65, 64 }, LoseChord = { 52, 55, 58 };
 
@@ -34,6 +38,8 @@ public static class ZerkMusic
         SoundSynth.Register(Meadow, () => Loop(108f, MeadowChords, pluck: 0.6f, bright: 0.45f), AudioBus.Music);
         SoundSynth.Register(Desert, () => Loop(92f, DesertChords, pluck: 0.55f, bright: 0.3f), AudioBus.Music);
         SoundSynth.Register(Night, () => Loop(84f, NightChords, pluck: 0.45f, bright: 0.15f), AudioBus.Music);
+        SoundSynth.Register(Snow, () => Loop(72f, SnowChords, pluck: 0.5f, bright: 0.55f), AudioBus.Music);
+        SoundSynth.Register(Coast, () => Loop(100f, CoastChords, pluck: 0.65f, bright: 0.35f), AudioBus.Music);
         SoundSynth.Register(Win, () => Jingle(WinRun, 0.11f, WinChord), AudioBus.Music);
         SoundSynth.Register(Lose, () => Jingle(LoseRun, 0.2f, LoseChord), AudioBus.Music);
     }
@@ -43,6 +49,8 @@ public static class ZerkMusic
     {
         ZerkThrowArt.BgDesert => Desert,
         ZerkThrowArt.BgNight => Night,
+        ZerkThrowArt.BgSnow => Snow,
+        ZerkThrowArt.BgCoast => Coast,
         _ => Meadow,
     };
 

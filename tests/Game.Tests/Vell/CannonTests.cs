@@ -187,6 +187,28 @@ public class CannonTests : IDisposable
         Assert.Equal(c.pos[1].Position, line.GetPosition(1));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(25f)]
+    [InlineData(-40f)]
+    public void ShootBeforeAnyAimFiresAlongTheBarrelAsTheSceneTurnsIt(float turned)
+    {
+        Vell_FixedCannon c = null!;
+        _f = new VellFixture(_ =>
+        {
+            c = VellFixture.Place("vell/FixedCannon", new Vector2(-24f, -10f)).GetComponent<Vell_FixedCannon>()!;
+            c.CannonDir!.LocalRotation = MathUtil.Euler(0f, 0f, turned);
+        });
+        _f.Seconds(0.5f);
+        _f.Gm.ShootLaser = true;
+        _f.Frames(2);
+        var shot = _f.Scene.AllObjects.Single(o => o.Name == "Laser" && o.ActiveSelf).GetComponent<Rigidbody2D>()!;
+        float flies = MathF.Atan2(shot.Velocity.Y, shot.Velocity.X) * MathUtil.Rad2Deg;
+        // gravity bends it a little in two frames
+        Assert.InRange(flies, turned - 2f, turned + 1f);
+        Assert.Equal(turned, MathF.Atan2(c.CannonDir!.Right.Y, c.CannonDir.Right.X) * MathUtil.Rad2Deg, 0.01f);
+    }
+
     [Fact]
     public void WithOneShotLeftItFiresOnceThenNothingAndAShotEndingWithAnEnemyLeftLoses()
     {

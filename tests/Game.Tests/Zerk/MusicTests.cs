@@ -12,6 +12,8 @@ public class MusicTests
     [InlineData(ZerkMusic.Meadow)]
     [InlineData(ZerkMusic.Desert)]
     [InlineData(ZerkMusic.Night)]
+    [InlineData(ZerkMusic.Snow)]
+    [InlineData(ZerkMusic.Coast)]
     public void EachLoopIsMusicThatJoinsItselfWithoutASeam(string name)
     {
         var clip = Assets.FindSound(name)!;
@@ -45,6 +47,8 @@ public class MusicTests
                 Assert.False(loops[a].Length == loops[b].Length && loops[a].SequenceEqual(loops[b]));
         Assert.Equal(ZerkMusic.Desert, ZerkMusic.ForBackground(ZerkThrowArt.BgDesert));
         Assert.Equal(ZerkMusic.Night, ZerkMusic.ForBackground(ZerkThrowArt.BgNight));
+        Assert.Equal(ZerkMusic.Snow, ZerkMusic.ForBackground(ZerkThrowArt.BgSnow));
+        Assert.Equal(ZerkMusic.Coast, ZerkMusic.ForBackground(ZerkThrowArt.BgCoast));
         Assert.Equal(ZerkMusic.Meadow, ZerkMusic.ForBackground(null));
     }
 }

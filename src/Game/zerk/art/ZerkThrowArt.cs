@@ -26,6 +26,8 @@ public static class ZerkThrowArt
     public const string BgMeadow = "zerk_bg_meadow";
     public const string BgDesert = "zerk_bg_desert";
     public const string BgNight = "zerk_bg_night";
+    public const string BgSnow = "zerk_bg_snow";
+    public const string BgCoast = "zerk_bg_coast";
 
     private static readonly Color Ink = Color.FromHex("#1b1b1f");
     private static readonly Color Accent = Color.FromHex("#2f7de1");
@@ -212,6 +214,64 @@ public static class ZerkThrowArt
             }
             r.Rect(0, 0, 960, 40, Color.FromHex("#283154"));
         });
+        SpriteLibrary.Register(BgSnow, 960, 540, 50f, r =>
+        {
+            r.VerticalGradient(Color.FromHex("#a9cdec"), Color.FromHex("#eaf3fb"));
+            r.Glow(680, 430, 40, 34, new Color(1f, 1f, 0.95f, 0.8f));
+            // far peaks with snow caps, then a nearer blue ridge
+            Peak(r, 150, 330, 230, Color.FromHex("#c9dbeb"));
+            Peak(r, 470, 390, 260, Color.FromHex("#bed3e6"));
+            Peak(r, 820, 310, 220, Color.FromHex("#c9dbeb"));
+            r.Polygon(Color.FromHex("#a8c1d8"), new(0, 60), new(0, 150), new(210, 200), new(430, 120), new(640, 180), new(960, 110), new(960, 60));
+            // blue-grey pines, never the green of the friends' caps
+            var pine = Color.FromHex("#4f6a80");
+            foreach (var (x, h) in new[] { (40f, 120f), (80f, 90f), (860f, 130f), (905f, 100f), (520f, 70f) }) Pine(r, x, 60, h, pine);
+            var rng = new Random(11);
+            for (int i = 0; i < 70; i++)
+                r.Circle(rng.Next(960), 80 + rng.Next(460), 1.2f + (float)rng.NextDouble() * 1.8f, new Color(1f, 1f, 1f, 0.55f + (float)rng.NextDouble() * 0.4f));
+            r.Rect(0, 0, 960, 70, Fill.Vertical(Color.FromHex("#f7fbff"), Color.FromHex("#dbe6f0")));
+        });
+        SpriteLibrary.Register(BgCoast, 960, 540, 50f, r =>
+        {
+            r.VerticalGradient(Color.FromHex("#86cfe6"), Color.FromHex("#ffeccf"));
+            r.Glow(250, 190, 56, 40, new Color(1f, 0.95f, 0.75f, 0.95f));
+            Cloud(r, 640, 450, 0.6f);
+            Cloud(r, 140, 400, 0.45f);
+            // the sea to the horizon, a far island and a sail
+            r.Rect(0, 60, 960, 110, Fill.Vertical(Color.FromHex("#5fb3d6"), Color.FromHex("#2f86b8")));
+            r.Polygon(Color.FromHex("#6c9fb4"), new(560, 170), new(640, 205), new(720, 196), new(800, 170));
+            var foam = new Color(1f, 1f, 1f, 0.55f);
+            for (int row = 0; row < 4; row++)
+                for (float x = 20 + row * 37 % 90; x < 960; x += 120) r.Line(x, 80 + row * 22, x + 34, 80 + row * 22, 3, foam);
+            r.Polygon(Color.FromHex("#fffaf0"), new(392, 128), new(392, 188), new(430, 128));
+            r.Polygon(Color.FromHex("#8a4f2c"), new(378, 124), new(440, 124), new(432, 114), new(386, 114));
+            // a striped lighthouse on its rock at the right
+            r.Ellipse(880, 70, 80, 26, Color.FromHex("#7d6f66"));
+            r.Rect(862, 80, 36, 150, Color.FromHex("#fbf7f0"));
+            for (float y = 100; y < 230; y += 40) r.Rect(862, y, 36, 18, Color.FromHex("#d8473f"));
+            r.Rect(856, 228, 48, 10, Color.FromHex("#3b3f4a"));
+            r.Rect(866, 238, 28, 22, Color.FromHex("#ffe08a"));
+            r.Polygon(Color.FromHex("#3b3f4a"), new(860, 260), new(900, 260), new(880, 280));
+            r.Rect(0, 0, 960, 70, Fill.Vertical(Color.FromHex("#f5d9a3"), Color.FromHex("#e3bd7c")));
+        });
+    }
+
+    private static void Peak(SpriteRecipe r, float x, float top, float half, Color rock)
+    {
+        r.Polygon(rock, new(x - half, 60), new(x, top), new(x + half, 60));
+        float cap = (top - 60) * 0.28f, w = half * 0.28f;
+        r.Polygon(Color.FromHex("#fbfdff"), new(x - w, top - cap), new(x, top), new(x + w, top - cap), new(x + w * 0.3f, top - cap * 0.8f), new(x - w * 0.4f, top - cap * 1.1f));
+    }
+
+    private static void Pine(SpriteRecipe r, float x, float y, float h, Color c)
+    {
+        r.Line(x, y, x, y + h * 0.3f, 6, Color.FromHex("#5b4636"));
+        for (int k = 0; k < 3; k++)
+        {
+            float b = y + h * (0.2f + k * 0.25f), w = h * (0.32f - k * 0.07f);
+            r.Polygon(c, new(x - w, b), new(x, b + h * 0.45f), new(x + w, b));
+        }
+        r.Polygon(new Color(1f, 1f, 1f, 0.85f), new(x - h * 0.08f, y + h * 0.88f), new(x, y + h * 0.95f + h * 0.02f), new(x + h * 0.08f, y + h * 0.88f));
     }
 
     private static void Cloud(SpriteRecipe r, float x, float y, float s)

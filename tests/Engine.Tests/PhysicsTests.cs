@@ -29,6 +29,12 @@ public sealed class Probe : Component
     public int Count(string prefix) => Events.Count(e => e.StartsWith(prefix + " "));
 }
 
+public sealed class AwakeProbe : Component
+{
+    public Action? OnAwake;
+    public override void Awake() => OnAwake?.Invoke();
+}
+
 public sealed class PressProbe : Component
 {
     public int Presses;
@@ -48,6 +54,34 @@ public class PhysicsTests
         host.RegisterScene("T", build);
         host.LoadNow("T");
         return host;
+    }
+
+    [Fact]
+    public void CollidersListedBeforeTheirRigidbodyJoinItsBodyWithoutMakingABodyOfTheirOwnFirst()
+    {
+        // a ragdoll part lists its collider before its rigidbody; a static body made for the collider and removed a
+        // moment later cost every body in the world, so a scene of many stickmen loaded in quadratic time
+        const int parts = 40;
+        int removed = 0;
+        var host = new GameHost();
+        var physics = PhysicsWorld.Install(host);
+        host.RegisterScene("Crowd", s =>
+        {
+            // the world is made once the scene is built: listen from the first object's activation on
+            Obj(s, "Listener", 0f, 50f).AddComponent<AwakeProbe>().OnAwake = () => physics.World!.BodyRemoved += (_, _) => removed++;
+            for (int i = 0; i < parts; i++)
+            {
+                var o = Obj(s, $"Part{i}", i * 2f, 0f);
+                o.AddComponent<CircleCollider2D>();
+                o.AddComponent<Rigidbody2D>();
+            }
+        });
+        host.LoadNow("Crowd");
+        host.RunFrame(Step);
+
+        Assert.Equal(0, removed);
+        Assert.Equal(parts, physics.BodyCount);
+        Assert.All(host.ActiveScene!.AllObjects.Where(o => o.Name != "Listener"), o => Assert.Same(o.GetComponent<Rigidbody2D>(), o.GetComponent<Collider>()!.AttachedBody));
     }
 
     [Fact]
@@ -199,6 +233,33 @@ public class PhysicsTests
         var rb = Find<Rigidbody2D>("B");
         Assert.Equal(-9.81f * scale * 10 * Step, rb.Velocity.Y, 3);
         Assert.Equal(rb.Transform.Position.Y, rb.Position.Y);
+    }
+
+    // a belt is a still shape whose surface runs: what lies on it is carried by friction at the belt's speed, the top one
+    // way and the underside the other, whichever of the two the solver takes as the first of the pair
+    [Theory]
+    [InlineData(1.5f, false, false, 1.5f)]
+    [InlineData(1.5f, true, false, 1.5f)]
+    [InlineData(-0.8f, false, false, -0.8f)]
+    [InlineData(1.5f, false, true, -1.5f)]
+    [InlineData(0f, false, false, 0f)]
+    public void ARunningSurfaceCarriesWhatTouchesIt(float speed, bool beltMadeLast, bool underneath, float expected)
+    {
+        var host = Run(s =>
+        {
+            void Belt() { var b = Obj(s, "Belt", 0, 0); Box(b, 20, 0.4f).SurfaceSpeed = speed; }
+            if (!beltMadeLast) Belt();
+            var crate = Obj(s, "Crate", 0, underneath ? -0.7f : 0.7f);
+            Box(crate);
+            Body(crate, 1f, underneath ? -1f : 1f);
+            if (beltMadeLast) Belt();
+        });
+        host.RunFrames(75, Step);
+        var rb = Find<Rigidbody2D>("Crate");
+        Assert.Equal(expected, rb.Velocity.X, 2);
+        Assert.Equal(0f, rb.Velocity.Y, 2);
+        Assert.True(MathF.Abs(rb.Position.X) > MathF.Abs(expected) * 1f, "the crate travelled, not only its speed changed");
+        Assert.Equal(0f, SceneObject.Find("Belt")!.Transform.Position.X);
     }
 
     [Fact]

@@ -25,6 +25,7 @@ public abstract partial class Collider : Component
     [Authored] private Vector2 offset;
     [Authored] private float density = 1f;
     [Authored] private PhysicsMaterial2D? material;
+    [Authored] private float surfaceSpeed;
 
     private PhysicsWorld? _world;
     internal bool IsRegistered;
@@ -44,6 +45,22 @@ public abstract partial class Collider : Component
     /// <summary>kg/m²; shapes the mass distribution, and the mass itself when the body uses automatic mass.</summary>
     public float Density { get => density; set { if (density == value) return; density = MathF.Max(0f, value); Rebuild(); } }
     public PhysicsMaterial2D? Material { get => material; set { material = value; ApplyMaterial(); } }
+
+    /// <summary>
+    /// m/s at which the surface runs round the shape's outline, clockwise for positive (the top of a box to the right), as
+    /// a belt does: friction at each contact drags the other body towards that speed. The shape itself does not move.
+    /// </summary>
+    public float SurfaceSpeed
+    {
+        get => surfaceSpeed;
+        set
+        {
+            if (surfaceSpeed == value) return;
+            surfaceSpeed = value;
+            // a body asleep on a belt that starts must feel it
+            if (HostBody is { } host) for (var e = host.ContactList; e is not null; e = e.Next) e.Other.Awake = true;
+        }
+    }
 
     /// <summary>The body this collider is a shape of, or null when it is static.</summary>
     public Rigidbody2D? AttachedRigidbody => AttachedBody;

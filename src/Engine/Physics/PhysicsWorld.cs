@@ -97,6 +97,7 @@ public sealed class PhysicsWorld : IEngineModule
     private readonly BeginContactDelegate _onBegin;
     private readonly EndContactDelegate _onEnd;
     private readonly CollisionFilterDelegate _onFilter;
+    private readonly PreSolveDelegate _onPreSolve;
     internal readonly PhysicsQueries Queries;
 
     private PhysicsWorld(GameHost host)
@@ -106,6 +107,7 @@ public sealed class PhysicsWorld : IEngineModule
         _onBegin = OnBeginContact;
         _onEnd = OnEndContact;
         _onFilter = ShouldCollide;
+        _onPreSolve = PreSolve;
         Queries = new PhysicsQueries(this);
     }
 
@@ -206,6 +208,7 @@ public sealed class PhysicsWorld : IEngineModule
         w.ContactManager.BeginContact = _onBegin;
         w.ContactManager.EndContact = _onEnd;
         w.ContactManager.ContactFilter = _onFilter;
+        w.ContactManager.PreSolve = _onPreSolve;
         _world = w;
         _ground = w.CreateBody(AVec.Zero, 0f, BodyType.Static);
         StepCount = 0;
@@ -414,6 +417,19 @@ public sealed class PhysicsWorld : IEngineModule
         if (_ignoredPairs.Count == 0) return true;
         if (fa.Tag is not Collider a || fb.Tag is not Collider b) return true;
         return !_ignoredPairs.Contains(PairKey(a, b));
+    }
+
+    // ---- moving surfaces ---------------------------------------------------------------------------
+
+    // A belt carries by friction, not by moving what lies on it: the contact's tangent speed is the speed the solver's
+    // friction drives the two surfaces apart at. The tangent turns with the normal, so a positive speed runs clockwise
+    // round either collider whichever side of the pair it is, and two running surfaces add.
+    private static void PreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        float speed = 0f;
+        if (contact.FixtureA.Tag is Collider a) speed += a.SurfaceSpeed;
+        if (contact.FixtureB.Tag is Collider b) speed += b.SurfaceSpeed;
+        contact.TangentSpeed = speed;
     }
 
     // ---- contact gathering (inside the solver: record only) -------------------------------------

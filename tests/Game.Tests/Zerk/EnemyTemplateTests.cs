@@ -3,7 +3,7 @@ using Stickbox.Engine;
 
 namespace Stickbox.Game.Tests.Zerk;
 
-/// <summary>The shipped stickman, balloon, bomb, TNT and effect templates, played headless on a floor.</summary>
+/// <summary>The shipped stickman, balloon, bomb, TNT, effect, belt and water templates, played headless on a floor.</summary>
 public class EnemyTemplateTests : HazardTestBase
 {
     private readonly string _content = Path.Combine(Path.GetTempPath(), "stickbox-content-" + Guid.NewGuid().ToString("N"));
@@ -207,6 +207,74 @@ public class EnemyTemplateTests : HazardTestBase
         var torso = man.Transform.GetChild(0);
         Assert.True(FramesUntil(() => man.GetComponent<Zerk_EnemyScript>()!.IsDead, 6 * Fps) > 0,
             $"torso at {torso.Position}, balloon at {balloon.Transform.Position} {balloon.GetComponent<Rigidbody2D>()!.BodyType} {string.Join(",", man.GetComponentsInChildren<Rigidbody2D>().Select(r => r.BodyType))}");
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void AConveyorCarriesWhatLiesOnItTheWayAndAtTheSpeedItsPictureRuns()
+    {
+        SceneObject belt = null!, crate = null!;
+        Load(s =>
+        {
+            belt = Place("zerk/mechanisms/Conveyor", 0f, 0f);
+            crate = Place("zerk/Crate", -2f, 0.71f);
+        });
+        // the picture: one texture width (the drawn width over the material's repeat) every Speed.x seconds, backwards
+        var mover = belt.GetComponent<Zerk_TextureMover>()!;
+        var sprite = belt.GetComponent<SpriteRenderer>()!;
+        float picture = -sprite.Size.X / mover.thimat!.MainTextureScale.X / mover.Speed.X;
+        Assert.True(MathF.Abs(picture) > 0.5f, $"the belt picture runs at {picture} m/s");
+
+        Seconds(1f);
+        var rb = crate.GetComponent<Rigidbody2D>()!;
+        Assert.Equal(picture, rb.Velocity.X, 1);
+        Assert.True(crate.Transform.Position.X > -2f + 0.5f * picture, $"crate at {crate.Transform.Position.X}");
+        Assert.Equal(0f, belt.Transform.Position.X);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void WhatFallsIntoWaterSplashesAndSinksSlowly()
+    {
+        SceneObject ball = null!;
+        Load(s =>
+        {
+            Place("zerk/mechanisms/Water", 0f, 0f);
+            ball = Place("zerk/mechanisms/Ball", 0f, 2.5f);
+        });
+        var rb = ball.GetComponent<Rigidbody2D>()!;
+        Assert.True(FramesUntil(() => ball.Transform.Position.Y < 0.45f, 2 * Fps) > 0);
+        float entry = -rb.Velocity.Y;
+        Frames(4);
+        Assert.NotEmpty(Named("Splash(Clone)"));
+        // in the air it would be falling faster by now
+        Assert.True(-rb.Velocity.Y < entry, $"entered at {entry} m/s, now {-rb.Velocity.Y} m/s");
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData("zerk/EnemyStickman")]
+    [InlineData("zerk/FriendStickman")]
+    public void AStickmanWhoFallsIntoWaterDrownsAndAFriendLosesTheLevel(string template)
+    {
+        SceneObject man = null!;
+        Load(s =>
+        {
+            Ground(s);
+            Place("zerk/EnemyStickman", 6f, 0f); // keeps the level from being won by the drowning alone
+            Place("zerk/mechanisms/Water", 0f, 0.32f);
+            man = Place(template, 0f, 0.4f);
+        });
+        var enemy = man.GetComponent<Zerk_EnemyScript>();
+        int before = Gm.BadPeopleInScene;
+        Seconds(1f);
+        Assert.False(Gm.GameOver);
+        Assert.Equal(before, Gm.BadPeopleInScene);
+        man.GetComponent<Zerk_RagdollBody>()!.ActivateRigidbody();
+        Seconds(2f);
+        Assert.Equal(enemy is null, Gm.GameOver);
+        Assert.Equal(enemy is null ? before : before - 1, Gm.BadPeopleInScene);
+        if (enemy is not null) Assert.True(enemy.IsDead);
         Assert.Empty(Errors);
     }
 }

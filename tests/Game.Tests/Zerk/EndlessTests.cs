@@ -62,6 +62,40 @@ public class EndlessTests
         Assert.Equal(600, Store.GetInt(EndlessRun.BestKey));
     }
 
+    [Fact]
+    public void ARunsProofInTheBackgroundStopsAndEndsItsThreadWhenTheGamesStateIsCleared()
+    {
+        EndlessRun proving, left;
+        using (new GameSandbox())
+        {
+            // the lobby's run and one a test or tool made and forgot: both prove their next room on threads of their own
+            left = new EndlessRun(seed: 5, threads: 2);
+            var host = GameSetup.NewHeadlessHost();
+            host.LoadNow(EndlessScenes.Lobby);
+            host.RunFrame(1f / 60f);
+            proving = EndlessRun.Current!;
+            Assert.True(proving.Proving && left.Proving);
+        }
+        // a test after this one, or the next soak scene, hears nothing of them
+        Assert.False(proving.Proving || left.Proving);
+        Assert.Null(EndlessRun.Current);
+        Assert.Null(EndlessScenes.ForWorkers);
+    }
+
+    [Fact]
+    public void ALobbyStartingANewRunStopsTheProofOfTheOneBefore()
+    {
+        using var sandbox = new GameSandbox();
+        var old = NewRunAtRoomOne();
+        EndlessRun.Current = old; // room 1 taken: the lobby starts afresh, and room 2's proof is no longer wanted
+        var host = GameSetup.NewHeadlessHost();
+        host.LoadNow(EndlessScenes.Lobby);
+        host.RunFrame(1f / 60f);
+        Assert.NotSame(old, EndlessRun.Current);
+        old.WaitForNext();
+        Assert.False(old.TakeNext());
+    }
+
     [Theory]
     [InlineData("the room-cleared card")]
     [InlineData("the pause card of the next room")]

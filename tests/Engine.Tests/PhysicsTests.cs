@@ -29,6 +29,12 @@ public sealed class Probe : Component
     public int Count(string prefix) => Events.Count(e => e.StartsWith(prefix + " "));
 }
 
+public sealed class AwakeProbe : Component
+{
+    public Action? OnAwake;
+    public override void Awake() => OnAwake?.Invoke();
+}
+
 public sealed class PressProbe : Component
 {
     public int Presses;
@@ -48,6 +54,34 @@ public class PhysicsTests
         host.RegisterScene("T", build);
         host.LoadNow("T");
         return host;
+    }
+
+    [Fact]
+    public void CollidersListedBeforeTheirRigidbodyJoinItsBodyWithoutMakingABodyOfTheirOwnFirst()
+    {
+        // a ragdoll part lists its collider before its rigidbody; a static body made for the collider and removed a
+        // moment later cost every body in the world, so a scene of many stickmen loaded in quadratic time
+        const int parts = 40;
+        int removed = 0;
+        var host = new GameHost();
+        var physics = PhysicsWorld.Install(host);
+        host.RegisterScene("Crowd", s =>
+        {
+            // the world is made once the scene is built: listen from the first object's activation on
+            Obj(s, "Listener", 0f, 50f).AddComponent<AwakeProbe>().OnAwake = () => physics.World!.BodyRemoved += (_, _) => removed++;
+            for (int i = 0; i < parts; i++)
+            {
+                var o = Obj(s, $"Part{i}", i * 2f, 0f);
+                o.AddComponent<CircleCollider2D>();
+                o.AddComponent<Rigidbody2D>();
+            }
+        });
+        host.LoadNow("Crowd");
+        host.RunFrame(Step);
+
+        Assert.Equal(0, removed);
+        Assert.Equal(parts, physics.BodyCount);
+        Assert.All(host.ActiveScene!.AllObjects.Where(o => o.Name != "Listener"), o => Assert.Same(o.GetComponent<Rigidbody2D>(), o.GetComponent<Collider>()!.AttachedBody));
     }
 
     [Fact]

@@ -38,6 +38,8 @@ public static class CrowdBench
                 Console.WriteLine(FormattableString.Invariant($"crowd_first_frame_{n} {first:0.0} ms"));
                 Console.WriteLine(FormattableString.Invariant($"crowd_frame_{n} {frame:0.00} ms"));
                 Console.WriteLine(FormattableString.Invariant($"crowd_heap_{n} {mib:0.0} MiB"));
+                // the whole process, for comparison with a player's memory figure (it only grows across the sizes)
+                Console.WriteLine(FormattableString.Invariant($"crowd_working_set_{n} {Environment.WorkingSet / (1024.0 * 1024.0):0} MiB"));
             }
         }
         finally

@@ -17,7 +17,7 @@ public static class EndlessBench
         var seconds = new List<double>();
         int attempts = 0, failed = 0;
         foreach (int seed in new[] { 1, 2 })
-            for (int room = 1; room <= 8; room++)
+            for (int room = 1; room <= 12; room++)
             {
                 var proven = EndlessProver.Prove(seed, room, threads);
                 if (proven is null) { failed++; continue; }

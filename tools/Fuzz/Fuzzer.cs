@@ -64,6 +64,11 @@ public static class Fuzzer
     /// <summary>Frames a mutated solution may run at most.</summary>
     public const int SolutionFrames = 400;
 
+    /// <summary>Runs cases <paramref name="first"/> to <paramref name="first"/> + <paramref name="count"/> of <paramref name="seed"/>.</summary>
+    /// <param name="caseTimeout">
+    /// The CPU time a case may use, and the time it may go without using any, before it counts as hung (see
+    /// <see cref="CaseWatch"/>): a busy machine slows cases down but does not make them fail.
+    /// </param>
     public static FuzzSummary Run(int seed, long first, long count, int threads = 0, TimeSpan? caseTimeout = null, Action<CaseResult>? onCase = null)
     {
         Log.Written += Worker.OnLog;
@@ -78,15 +83,16 @@ public static class Fuzzer
         GameSetup.RegisterArt();
         int n = Math.Clamp(threads > 0 ? threads : Environment.ProcessorCount, 1, (int)Math.Min(count, 256));
         long next = first - 1, end = first + count;
-        var started = new long[n];
         var current = new long[n];
         var generation = new int[n];
         var pool = new Thread?[n];
+        var watches = new CaseWatch[n];
         var limit = caseTimeout ?? TimeSpan.FromSeconds(60);
 
         void Start(int slot)
         {
             int gen = ++generation[slot];
+            var watch = watches[slot] = new CaseWatch(limit);
             // scene building recurses through templates and clones: give workers a main thread's stack
             pool[slot] = new Thread(() =>
             {
@@ -95,11 +101,11 @@ public static class Fuzzer
                 while (Volatile.Read(ref generation[slot]) == gen && (i = Interlocked.Increment(ref next)) < end)
                 {
                     Volatile.Write(ref current[slot], i);
-                    Volatile.Write(ref started[slot], Stopwatch.GetTimestamp());
+                    watch.Begin();
                     var r = worker.Run(seed, i);
+                    watch.End();
                     // a worker given up for hung keeps its late result to itself
                     if (Volatile.Read(ref generation[slot]) != gen) return;
-                    Volatile.Write(ref started[slot], 0);
                     summary.Add(r);
                     onCase?.Invoke(r);
                 }
@@ -117,7 +123,7 @@ public static class Fuzzer
             {
                 for (int t = 0; t < n; t++)
                 {
-                    if (Volatile.Read(ref started[t]) == 0) continue;
+                    if (watches[t].Running == TimeSpan.Zero) continue;
                     long i = Volatile.Read(ref current[t]);
                     var suspect = new CaseResult(i, corpus.FileOf(seed, i), Outcome.Failed, $"running when the heap passed {MaxHeapBytes >> 30} GiB", 0, 0, 0);
                     lock (summary) summary.Hung.Add(suspect);
@@ -126,22 +132,25 @@ public static class Fuzzer
             }
             for (int t = 0; t < n; t++)
             {
-                long s = Volatile.Read(ref started[t]);
-                if (s == 0 || Stopwatch.GetElapsedTime(s) < limit || !pool[t]!.IsAlive) continue;
+                // most cases end in well under a second: only those past one are looked at closely
+                var running = watches[t].Running;
+                if (running < WatchAfter || !pool[t]!.IsAlive || watches[t].Check() is not { } why) continue;
                 long i = Volatile.Read(ref current[t]);
-                var hung = new CaseResult(i, corpus.FileOf(seed, i), Outcome.Failed, $"still running after {limit.TotalSeconds:0} s", 0, 0, Stopwatch.GetElapsedTime(s).TotalMilliseconds);
+                var hung = new CaseResult(i, corpus.FileOf(seed, i), Outcome.Failed, why, 0, 0, running.TotalMilliseconds);
                 summary.Add(hung);
                 onCase?.Invoke(hung);
                 lock (summary) summary.Hung.Add(hung);
                 // the stuck thread cannot be stopped (it is a background thread and ends with the process): a new one
                 // takes its place, until too many are stuck to go on
-                Volatile.Write(ref started[t], 0);
                 if (summary.Hung.Count >= MaxHung) return summary;
                 Start(t);
             }
         }
         return summary;
     }
+
+    /// <summary>Wall time after which the watchdog starts reading a case's CPU clock.</summary>
+    private static readonly TimeSpan WatchAfter = TimeSpan.FromSeconds(1);
 
     /// <summary>A managed heap past this means some case allocates without bound.</summary>
     public const long MaxHeapBytes = 6L << 30;

@@ -14,6 +14,9 @@ public sealed record SolverOptions
 public interface ILevelSolver
 {
     InputRecording? Solve(string level, SolverOptions options);
+
+    /// <summary>How the level fares against play that does not think, as one line to print.</summary>
+    string Naive(string level);
 }
 
 /// <summary>The solver of each registered game, by the game's name.</summary>

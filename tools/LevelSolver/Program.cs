@@ -9,8 +9,9 @@ using Stickbox.Tools;
 // LevelSolver --rehash [LEVEL...] rewrites the golden end-state hashes of shipped solutions (all when none is named)
 // after a change that moves where they end; say in the commit why the end state changed.
 // LevelSolver --robustness [LEVEL...] prints how many of 20 seeded perturbations of each solution still win.
-// LevelSolver --naive [ZERK_LEVEL...] prints the share of random plausible plays that win, and the full-power throws
-// (of eight directions) that do.
+// LevelSolver --naive [LEVEL...] prints how each level fares against play that does not think, by its game's rule
+// (Zerk: the share of random plausible plays and of full-power throws in eight directions that win; Vell: the cannon
+// sprayed across its range).
 string outDir = Path.Combine("src", "Game", "content", "solutions");
 var options = new SolverOptions();
 var levels = new List<string>();
@@ -29,13 +30,15 @@ if (rehash) return Rehash.Run(outDir, levels);
 if (naive)
 {
     Log.ToStderr = false;
-    var names = levels.Count > 0 ? levels : ZerkScenes.Levels.Shipped(GameSetup.Content).ToList();
+    var names = levels.Count > 0 ? levels : GameModules.ShippedLevels(GameSetup.Content).Select(l => l.Level).ToList();
+    int unknown = 0;
     foreach (var l in names)
     {
-        var (won, full) = Naive.Run(l);
-        Console.WriteLine($"{l}: {won}/{Naive.Plans} random plays win ({100.0 * won / Naive.Plans:0.#} %), {full}/8 full-power throws win");
+        var game = GameModules.OfLevel(l);
+        if (game is null || !Solvers.ByGame.TryGetValue(game.Name, out var solver)) { Console.WriteLine($"{l}: no game plays this scene"); unknown++; continue; }
+        Console.WriteLine(solver.Naive(l));
     }
-    return 0;
+    return unknown == 0 ? 0 : 1;
 }
 if (robust)
 {

@@ -16,4 +16,12 @@ internal sealed class VellSolver : ILevelSolver
         host.LoadNow(level);
         return VellPlay.ToRecording(level, plan, VellPlay.ReadRig());
     }
+
+    public string Naive(string level)
+    {
+        var host = GameSetup.NewHeadlessHost();
+        var rec = VellNaive.Recording(host, level);
+        var result = ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames);
+        return $"{level}: the cannon sprayed across its range: {result}";
+    }
 }

@@ -13,4 +13,10 @@ internal sealed class ZerkSolver : ILevelSolver
         Console.WriteLine($"{level}: {plan.Count} throws [{ZerkSearch.Describe(plan)}]");
         return ZerkSearch.ToRecording(level, plan);
     }
+
+    public string Naive(string level)
+    {
+        var (won, full) = Stickbox.Tools.Naive.Run(level);
+        return $"{level}: {won}/{Stickbox.Tools.Naive.Plans} random plays win ({100.0 * won / Stickbox.Tools.Naive.Plans:0.#} %), {full}/8 full-power throws win";
+    }
 }

@@ -41,6 +41,7 @@ public sealed class SpritePainter : IDisposable
 
     private readonly Func<SpriteRecipe, int> _scaleOf;
     private readonly Job[] _jobs;
+    private readonly Thread[] _painters;
     private readonly Dictionary<Sprite, Job> _bySprite = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<Job> _finished = new();
     private int _next = -1;
@@ -68,8 +69,12 @@ public sealed class SpritePainter : IDisposable
             _bySprite[s] = j;
         }
         _jobs = jobs.ToArray();
-        for (int i = 0; i < Math.Min(threads, _jobs.Length); i++)
-            new Thread(Work) { IsBackground = true, Name = "sprite painter", Priority = ThreadPriority.BelowNormal }.Start();
+        _painters = new Thread[Math.Max(0, Math.Min(threads, _jobs.Length))];
+        for (int i = 0; i < _painters.Length; i++)
+        {
+            _painters[i] = new Thread(Work) { IsBackground = true, Name = "sprite painter", Priority = ThreadPriority.BelowNormal };
+            _painters[i].Start();
+        }
     }
 
     /// <summary>Default background threads: most cores, but few enough to leave the main thread and the pool room.</summary>
@@ -134,6 +139,10 @@ public sealed class SpritePainter : IDisposable
     /// <summary>True once every sprite given at the start has been painted.</summary>
     public bool AllPainted => _jobs.All(j => Volatile.Read(ref j.State) == 2);
 
-    /// <summary>Stops the background threads after the paintings under way.</summary>
-    public void Dispose() => _stopping = true;
+    /// <summary>Stops the background threads and waits for the paintings under way, so none outlives its renderer.</summary>
+    public void Dispose()
+    {
+        _stopping = true;
+        foreach (var t in _painters) t.Join();
+    }
 }

@@ -17,8 +17,15 @@ public class ProcessSandbox : IDisposable
     /// <summary>The temporary data folder (created on first use by whatever writes there).</summary>
     public string DataDir { get; }
 
-    /// <summary>ERROR lines written to the log while the sandbox is up.</summary>
+    /// <summary>
+    /// ERROR lines written to the log while the sandbox is up, by the code that made it: its thread, its awaits and
+    /// the threads and tasks started from there. A thread an earlier run left going logs through the same global log
+    /// but is not this run's fault, so it is not heard here.
+    /// </summary>
     public List<string> Errors { get; } = new();
+
+    // flows with the execution context into threads and tasks started while this sandbox is the owner's
+    private static readonly AsyncLocal<ProcessSandbox?> Owner = new();
 
     /// <summary>Extra state to reset on both ends (a game's statics, say); run after the engine's.</summary>
     private readonly Action? _reset;
@@ -33,7 +40,8 @@ public class ProcessSandbox : IDisposable
         ResetAll();
         DataDirectory.Override = DataDir;
         KeyValueStore.Current = new KeyValueStore(null);
-        Log.Written += (level, line) => { if (level == "ERROR") lock (Errors) Errors.Add(line); };
+        Owner.Value = this;
+        Log.Written += (level, line) => { if (level == "ERROR" && ReferenceEquals(Owner.Value, this)) lock (Errors) Errors.Add(line); };
     }
 
     private void ResetAll()
@@ -52,6 +60,7 @@ public class ProcessSandbox : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        if (ReferenceEquals(Owner.Value, this)) Owner.Value = null;
         ResetAll();
         Application.UrlOpener = Application.SystemBrowser;
         Assets.Restore(_assets);

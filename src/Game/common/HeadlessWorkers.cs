@@ -9,10 +9,29 @@ using Stickbox.Engine;
 /// </summary>
 public static class HeadlessWorkers
 {
+    [ThreadStatic] private static CancellationToken _cancel;
+
+    /// <summary>
+    /// Until the returned scope is disposed, maps started on the calling thread stop taking items once
+    /// <paramref name="cancel"/> is set and throw <see cref="OperationCanceledException"/> when their threads are
+    /// done, so work deep in a search (an endless room being proven) ends soon after its owner gives it up.
+    /// </summary>
+    public static IDisposable CancelWith(CancellationToken cancel)
+    {
+        var before = _cancel;
+        _cancel = cancel;
+        return new Restore(() => _cancel = before);
+    }
+
+    private sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
     /// <summary>
     /// Calls <paramref name="work"/> for every item on up to <paramref name="threads"/> threads (0: one per core) and
     /// returns the results in item order. Each thread builds one host and reuses it for its items. The first exception
-    /// of any item is rethrown once all threads are done.
+    /// of any item is rethrown once all threads are done. Every thread has ended when this returns or throws.
     /// </summary>
     public static TOut[] Map<TIn, TOut>(IReadOnlyList<TIn> items, Func<GameHost, TIn, TOut> work, int threads = 0)
     {
@@ -21,6 +40,8 @@ public static class HeadlessWorkers
         _ = GameSetup.Content; // load once here rather than racing for it on every thread
         GameSetup.RegisterArt();
         int n = Math.Clamp(threads > 0 ? threads : Environment.ProcessorCount, 1, items.Count);
+        var cancel = _cancel;
+        cancel.ThrowIfCancellationRequested();
         int next = -1;
         Exception? failure = null;
         var pool = new Thread[n];
@@ -32,7 +53,7 @@ public static class HeadlessWorkers
                 using var isolation = ThreadIsolation.Begin();
                 GameHost? host = null;
                 int i;
-                while ((i = Interlocked.Increment(ref next)) < items.Count && Volatile.Read(ref failure) is null)
+                while (!cancel.IsCancellationRequested && (i = Interlocked.Increment(ref next)) < items.Count && Volatile.Read(ref failure) is null)
                 {
                     try
                     {
@@ -45,6 +66,7 @@ public static class HeadlessWorkers
             pool[t].Start();
         }
         foreach (var th in pool) th.Join();
+        cancel.ThrowIfCancellationRequested();
         if (failure is not null) throw new AggregateException("a headless worker failed", failure);
         return results;
     }

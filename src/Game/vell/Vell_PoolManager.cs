@@ -44,8 +44,9 @@ public class Vell_PoolManager : Component
             selected = AllObjects[at];
             SlectedIndex++;
             if (SlectedIndex > AllObjects.Count - 1) SlectedIndex = 0;
-            // portals and rebounders destroy shots: a lost entry is made again, so a request never comes back empty
-            if (selected == null && Prefab is not null)
+            // portals and rebounders destroy shots: a lost entry is made again, so a request never comes back empty;
+            // one destroyed earlier this frame is still there, but goes at the frame's end before it ever flies
+            if ((selected == null || selected.IsPendingDestroy) && Prefab is not null)
             {
                 selected = Instantiate(Prefab);
                 AllObjects[at] = selected;

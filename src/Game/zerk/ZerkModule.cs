@@ -21,8 +21,16 @@ public sealed class ZerkModule : IGameModule
         ZerkMusic.Register();
     }
 
-    /// <summary>Zerk keeps no process-wide state of its own: every counter lives on its scene's components.</summary>
-    public void ResetStatics() { }
+    /// <summary>
+    /// Every counter lives on the scene's components; the process-wide state is the endless mode's: the player's run,
+    /// the rooms being played and proven, and the proofs' threads, which are stopped and waited for.
+    /// </summary>
+    public void ResetStatics()
+    {
+        if (!EndlessRun.StopAll()) throw new InvalidOperationException("an endless room's proof did not stop");
+        EndlessScenes.ForPlayer = null;
+        EndlessScenes.ForWorkers = null;
+    }
 
     public bool OwnsScene(string? sceneName) => ZerkScenes.LevelNumber(sceneName) > 0 || sceneName == EndlessScenes.RoomScene;
 

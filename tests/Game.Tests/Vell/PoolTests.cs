@@ -54,20 +54,26 @@ public class PoolTests : IDisposable
         Assert.Empty(pool.AllObjects);
     }
 
-    [Fact]
-    public void ADestroyedEntryIsMadeAgainInItsPlaceWithinTheLimit()
+    // an entry destroyed earlier in the same frame is still there until the frame ends: handing it out would give a
+    // cannon a shot that vanishes before its first step
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADestroyedEntryIsMadeAgainInItsPlaceWithinTheLimit(bool sameFrame)
     {
         var pool = NewPool(3);
         var a = pool.GetPoolObject()!;
         var b = pool.GetPoolObject()!;
         Component.Destroy(a);
-        _f.Frames(1);
+        if (!sameFrame) _f.Frames(1);
         var again = pool.GetPoolObject();
         Assert.NotNull(again);
         Assert.NotSame(a, again);
         Assert.Equal(2, pool.AllObjects.Count);
         Assert.Same(again, pool.AllObjects[0]);
         Assert.Same(b, pool.GetPoolObject());
+        _f.Frames(1);
+        Assert.True(again!.ActiveSelf && !again.IsDestroyed);
         Assert.Equal(2, _f.Scene.AllObjects.Count(o => o.Name == "Handed"));
     }
 

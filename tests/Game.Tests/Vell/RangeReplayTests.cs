@@ -24,7 +24,8 @@ public class RangeReplayTests : IDisposable
         var rec = InputRecording.Load(Path.Combine(GameSetup.Content.Root, "solutions", scene + ".json"));
         Assert.Equal(scene, rec.Scene);
         Assert.Equal(result, ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames));
-        if (rec.EndHash is { } end) Assert.Equal(end, ReplayRunner.EndStateHash(result));
+        Assert.True(rec.EndHash is not null, $"{scene}'s recorded play carries no end-state hash");
+        Assert.Equal(rec.EndHash, ReplayRunner.EndStateHash(result));
         Assert.All(heard, clip => Assert.Contains(clip, audio.Played));
         Assert.Empty(_sandbox.Errors);
         // a range won in the window shows its card, with the way back to the menu, like a level

@@ -62,6 +62,75 @@ public class EndlessTests
         Assert.Equal(600, Store.GetInt(EndlessRun.BestKey));
     }
 
+    [Fact]
+    public void ARunsProofInTheBackgroundStopsAndEndsItsThreadWhenTheGamesStateIsCleared()
+    {
+        EndlessRun proving, left;
+        using (new GameSandbox())
+        {
+            // the lobby's run and one a test or tool made and forgot: both prove their next room on threads of their own
+            left = new EndlessRun(seed: 5, threads: 2);
+            var host = GameSetup.NewHeadlessHost();
+            host.LoadNow(EndlessScenes.Lobby);
+            host.RunFrame(1f / 60f);
+            proving = EndlessRun.Current!;
+            Assert.True(proving.Proving && left.Proving);
+        }
+        // a test after this one, or the next soak scene, hears nothing of them
+        Assert.False(proving.Proving || left.Proving);
+        Assert.Null(EndlessRun.Current);
+        Assert.Null(EndlessScenes.ForWorkers);
+    }
+
+    [Fact]
+    public void ALobbyStartingANewRunStopsTheProofOfTheOneBefore()
+    {
+        using var sandbox = new GameSandbox();
+        var old = NewRunAtRoomOne();
+        EndlessRun.Current = old; // room 1 taken: the lobby starts afresh, and room 2's proof is no longer wanted
+        var host = GameSetup.NewHeadlessHost();
+        host.LoadNow(EndlessScenes.Lobby);
+        host.RunFrame(1f / 60f);
+        Assert.NotSame(old, EndlessRun.Current);
+        old.WaitForNext();
+        Assert.False(old.TakeNext());
+    }
+
+    [Theory]
+    [InlineData("the room-cleared card")]
+    [InlineData("the pause card of the next room")]
+    public void ARunLeftForTheLevelMenuEndsWithItsScoreAndNoRoomRestarts(string from)
+    {
+        using var sandbox = new GameSandbox();
+        var host = GameSetup.NewHeadlessHost();
+        var run = EndlessRun.Current = NewRunAtRoomOne();
+        var rec = run.Playing!.Solution;
+        Assert.Equal("won", ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames));
+        int score = run.Score;
+        Assert.True(score > 0);
+        var room = Component.FindFirst<Zerk_EndlessRoom>()!;
+        if (from == "the room-cleared card") room.Levels();
+        else
+        {
+            run.WaitForNext();
+            room.NextRoom();
+            host.RunFrames(2);
+            Assert.False(run.Over);
+            var ui = Component.FindFirst<Zerk_InGameUI>()!;
+            ui.PauseButton();
+            host.RunFrames(1);
+            // a restarted room would come back with every weapon: a lost room would cost nothing
+            var card = ui.PauseUi!.Transform.Find("Card")!;
+            Assert.False(card.Find("RestartButton")!.Owner.ActiveInHierarchy);
+            Assert.True(card.Find("LevelsButton")!.Owner.ActiveInHierarchy);
+            ui.LevelsButton();
+        }
+        host.RunFrames(2);
+        Assert.Equal(ZerkScenes.LevelMenu, host.ActiveScene!.Name);
+        Assert.True(run.Over);
+        Assert.Equal(score, Store.GetInt(EndlessRun.BestKey));
+    }
+
     private static EndlessRun NewRunAtRoomOne()
     {
         var run = new EndlessRun(seed: 3, threads: 2);

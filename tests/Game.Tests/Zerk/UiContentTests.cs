@@ -378,6 +378,31 @@ public class UiContentTests : LevelTestBase
             Assert.True(Teaches(first), $"level {first} brings in \"{idea}\" without a teaching card");
         }
         Assert.True(Teaches(shipped[0]));
+
+        // and by what the scenes place, whatever the notes say: a variant of an idea met before ("blade") is new too
+        string Scene(int n) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "scenes", $"Zerk_Level{n}.json"));
+        (string Idea, string Mark)[] parts =
+        {
+            ("friend", "zerk/FriendStickman"), ("crate", "zerk/Crate"), ("TNT", "zerk/TNT"), ("spike ball", "zerk/SpikeBall"),
+            ("portal", "zerk/mechanisms/InPortal"), ("portal switch", "zerk/mechanisms/PortalSwitch"),
+            ("floor button", "zerk/mechanisms/FloorButton"), ("arrow shooter", "zerk/ArrowShooter"),
+            ("moving platform", "zerk/mechanisms/MovingPlatform"), ("waypoints", "Zerk_WayMovement"),
+            ("spinning blade", "zerk/mechanisms/SpinningBlade"), ("pendulum", "Zerk_TrignometricRotation"),
+            ("extra arrows", "zerk/ExtraArrows"), ("patrol blade", "zerk/mechanisms/WaypointBlade"), ("pulsing blade", "Zerk_TrignometricScale"),
+        };
+        var scenes = shipped.ToDictionary(n => n, Scene);
+        var missing = new List<string>();
+        foreach (var (idea, mark) in parts)
+        {
+            int first = shipped.FirstOrDefault(n => scenes[n].Contains($"\"{mark}\"", StringComparison.Ordinal));
+            if (first != 0 && !Teaches(first)) missing.Add($"level {first} places the first {idea}");
+        }
+        foreach (var (idea, key) in new[] { ("bomb", "BombForLevel"), ("balloon", "BaloonForLevel") })
+        {
+            int first = shipped.FirstOrDefault(n => ((int?)levels[n]![key] ?? 0) > 0);
+            if (first != 0 && !Teaches(first)) missing.Add($"level {first} gives the first {idea}");
+        }
+        Assert.True(missing.Count == 0, "no teaching card: " + string.Join("; ", missing));
     }
 
     [Theory]

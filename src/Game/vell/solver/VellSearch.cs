@@ -35,6 +35,9 @@ public static class VellSearch
 
         var plan = new List<VellShot>();
         var rejected = new HashSet<VellShot>();
+        // a win that too few perturbations keep is held back while a longer plan may win more surely
+        List<VellShot>? held = null; int heldWins = -1;
+        double lastTop = double.NegativeInfinity;
         for (int step = 0; step < maxShots; step++)
         {
             var candidates = new List<(VellShot Shot, InputRecording Rec)>();
@@ -64,19 +67,25 @@ public static class VellSearch
                     if (robust >= Robustness.Trials) break;
                 }
                 log?.Invoke($"{level}: {bestWins}/{Robustness.Trials} perturbations of the chosen plan win");
-                return best;
+                if (bestWins > heldWins) { held = best; heldWins = bestWins; }
+                if (heldWins >= Robustness.NeededWins || step + 1 >= maxShots) return held;
+                log?.Invoke($"{level}: too few; trying one more shot before it");
+                candidates = candidates.Where(c => !Wins(byShot[c.Shot])).ToList();
+                if (candidates.Count == 0) return held;
             }
             // lost outright (a friend hit, a shot home) is no step forward
             double Score(VellPlay.Result r) => r.Outcome == "lost" && r.EnemiesLeft > 0 && r.Frames < candidates[0].Rec.Frames - 1 ? -1000
                 : (r.EnemiesAtStart - r.EnemiesLeft) * 100.0 + r.Progress * 10.0;
             double top = candidates.Max(c => Score(byShot[c.Shot]));
-            if (top <= 0 && step > 0) return null;
+            // a shot that adds nothing to the plan so far only spends the budget
+            if ((top <= 0 && step > 0) || top <= lastTop) return held;
+            lastTop = top;
             var pick = candidates.Where(c => Score(byShot[c.Shot]) >= top - 1e-9)
                 .OrderByDescending(c => Depth(c.Shot, byShot, r => Score(r) >= top - 1e-9)).First().Shot;
             log?.Invoke($"{level}: step {step + 1}: {Describe(new[] { pick })} (score {top})");
             plan.Add(pick);
         }
-        return null;
+        return held;
     }
 
     /// <summary>How deep a shot sits in its region of passing shots: the fewest grid steps, in angle either way (and in

@@ -16,10 +16,20 @@ public static class EndlessProver
     public const int MaxAttempts = 12;
     private static readonly Lock Gate = new();
 
-    /// <summary>Proves room <paramref name="number"/> of the run on the calling thread (isolating it for the time).</summary>
+    /// <summary>
+    /// Proves room <paramref name="number"/> of the run on the calling thread (isolating it for the time). A set
+    /// <paramref name="cancel"/> ends the proof within a replay or so, with null.
+    /// </summary>
     public static ProvenRoom? Prove(int runSeed, int number, int threads = 0, CancellationToken cancel = default)
     {
+        try { return ProveOrCancel(runSeed, number, threads, cancel); }
+        catch (OperationCanceledException) when (cancel.IsCancellationRequested) { return null; }
+    }
+
+    private static ProvenRoom? ProveOrCancel(int runSeed, int number, int threads, CancellationToken cancel)
+    {
         using var isolation = ThreadIsolation.IsActive ? null : ThreadIsolation.Begin();
+        using var stop = HeadlessWorkers.CancelWith(cancel);
         var sw = Stopwatch.StartNew();
         lock (Gate)
         {

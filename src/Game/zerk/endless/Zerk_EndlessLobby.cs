@@ -14,7 +14,11 @@ public class Zerk_EndlessLobby : Component
     public override void Start()
     {
         if (EndlessRun.Current is null || EndlessRun.Current.Over || EndlessRun.Current.Room > 0)
+        {
+            // the run left behind would go on proving its next room, and the new run's first waits for that proof
+            EndlessRun.Current?.Stop(wait: false);
             EndlessRun.Current = new EndlessRun(Rng.Range(1, int.MaxValue));
+        }
     }
 
     public override void Update()

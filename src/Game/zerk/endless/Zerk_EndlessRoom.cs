@@ -21,6 +21,7 @@ public class Zerk_EndlessRoom : Component
     private UiText? _clearedText, _overScore, _overBest;
     private UiButton? _next;
     private UiText? _nextLabel;
+    private bool _toNextRoom;
 
     public override void Start()
     {
@@ -33,6 +34,29 @@ public class Zerk_EndlessRoom : Component
         _hud.OutlineColor = EndlessUi.Ink;
         _hud.OutlineWidth = 4f;
         BuildCards(top);
+        HideRestart();
+    }
+
+    /// <summary>
+    /// A run has no restart: the room would come back with every weapon, so a room about to be lost would cost
+    /// nothing. The pause card's other buttons close up around the gap.
+    /// </summary>
+    private void HideRestart()
+    {
+        var card = _ui?.PauseUi?.Transform.Find("Card");
+        var restart = card?.Find("RestartButton");
+        if (card is null || restart is null) return;
+        restart.Owner.SetActive(false);
+        var rest = card.Children.Where(c => c != restart && c.Owner.Name.EndsWith("Button", StringComparison.Ordinal)).ToList();
+        if (rest.Count == 0) return;
+        float mid = rest.Average(c => c.LocalPosition.X);
+        foreach (var c in rest) c.LocalPosition = c.LocalPosition with { X = c.LocalPosition.X - mid };
+    }
+
+    /// <summary>Leaving a room any way but to the next room (Home, Levels) ends the run: what it scored counts for the best.</summary>
+    public override void OnDestroy()
+    {
+        if (!ThreadIsolation.IsActive && !_toNextRoom) _run?.End();
     }
 
     private string HudText() => _run is null ? "Endless" : string.Create(CultureInfo.InvariantCulture, $"Room {_run.Room}  ·  {_run.Score}");
@@ -111,6 +135,7 @@ public class Zerk_EndlessRoom : Component
             if (_run is { Exhausted: true }) { _cleared?.SetActive(false); RoomLost(); }
             return;
         }
+        _toNextRoom = true;
         SceneManager.LoadScene(EndlessScenes.RoomScene);
     }
 

@@ -51,7 +51,31 @@ public class Zerk_HintCard : Component
             bool has = data.HintPicture.Length > 0 && Assets.FindSprite(data.HintPicture) is not null;
             Picture.Owner.SetActive(has);
             if (has) Picture.Sprite = Assets.FindSprite(data.HintPicture);
+            // the words keep the picture's side free only when there is a picture
+            if (!has)
+                foreach (var part in new[] { Text?.Transform, Transform.Find("Tap") })
+                    if (part is not null) part.LocalPosition = part.LocalPosition with { X = 0f };
         }
+        MakeRoomForTheLevelNumber();
+    }
+
+    /// <summary>Largest the level number is drawn while the card is up, pixels.</summary>
+    public float LevelNumberSize = 120f;
+    /// <summary>Gap between the card's lower edge and the level number, pixels.</summary>
+    public float LevelNumberGap = 12f;
+
+    /// <summary>
+    /// The level number fades out where the card stands; while the card is up the number stands just under it, a
+    /// little smaller, so neither is drawn over the other.
+    /// </summary>
+    private void MakeRoomForTheLevelNumber()
+    {
+        var number = FindFirst<Zerk_InGameUI>()?.LevelNO;
+        var rect = GetComponent<UiRect>();
+        if (number is null || rect is null) return;
+        number.FontSize = MathF.Min(number.FontSize, LevelNumberSize);
+        float bottom = Transform.Position.Y + rect.LocalMin.Y;
+        number.Transform.Position = number.Transform.Position with { Y = bottom - LevelNumberGap - number.FontSize / 2f };
     }
 
     /// <summary>Characters on one line of the card at its largest text.</summary>

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Stickbox.Engine;
+
+namespace Stickbox.Game.Tests.Zerk;
+
+/// <summary>A teaching level's first frames, from the shipped files: the level number and the cards all read.</summary>
+public sealed class HintCardLayoutTests : IDisposable
+{
+    private readonly GameSandbox _sandbox = new();
+
+    public void Dispose() => _sandbox.Dispose();
+
+    [Theory]
+    [InlineData("Zerk_Level1")] // the teaching card and the drag help together
+    [InlineData("Zerk_Level4")]
+    public void TheLevelNumberStandsClearOfTheTeachingCard(string level)
+    {
+        var host = GameSetup.NewHeadlessHost();
+        host.LoadNow(level);
+        host.RunFrames(3);
+        var card = Component.FindFirst<Zerk_HintCard>()!;
+        Assert.True(card.Showing);
+        var number = Component.FindFirst<Zerk_InGameUI>()!.LevelNO!;
+        Assert.Equal(ZerkScenes.LevelNumber(level).ToString(System.Globalization.CultureInfo.InvariantCulture), number.Text);
+        Assert.True(number.Color.A > 0.5f, "the number still shows at level start");
+
+        var size = TextMetrics.Estimate(number.Text, number.FontSize, number.Bold);
+        var at = number.Transform.Position.XY();
+        var (min, max) = (at - size / 2f, at + size / 2f);
+        var boxes = new List<Component> { card };
+        if (Component.FindFirst<Zerk_Help>() is { Owner.ActiveInHierarchy: true } help) boxes.Add(help);
+        foreach (var box in boxes)
+        {
+            var rect = box.Owner.GetComponent<UiRect>()!;
+            var p = box.Transform.Position.XY();
+            var (bMin, bMax) = (p + rect.LocalMin, p + rect.LocalMax);
+            bool overlap = min.X < bMax.X && max.X > bMin.X && min.Y < bMax.Y && max.Y > bMin.Y;
+            Assert.False(overlap, $"the level number ({min}..{max}) is drawn under {box.Owner.Name} ({bMin}..{bMax})");
+        }
+    }
+}

@@ -47,7 +47,14 @@ foreach (var r in reports)
     foreach (var (kind, n) in r.ExceptionKinds.OrderByDescending(k => k.Value).Take(5)) Console.WriteLine($"ERROR x{n} from {r.Start}: {kind}");
     foreach (var (kind, n) in r.WarningKinds.OrderByDescending(k => k.Value).Take(3)) Console.WriteLine($"warn x{n} from {r.Start}: {kind}");
 }
-int errors = reports.Sum(r => r.Exceptions), crashes = reports.Count(r => r.Crash is not null);
+var background = SoakRun.Background;
+lock (background)
+{
+    Console.WriteLine($"background threads (endless rooms proven meanwhile, their workers): {background.Exceptions} errors, {background.Warnings} warnings");
+    foreach (var (kind, n) in background.ExceptionKinds.OrderByDescending(k => k.Value).Take(5)) Console.WriteLine($"ERROR x{n} in the background: {kind}");
+    foreach (var (kind, n) in background.WarningKinds.OrderByDescending(k => k.Value).Take(3)) Console.WriteLine($"warn x{n} in the background: {kind}");
+}
+int errors = reports.Sum(r => r.Exceptions) + background.Exceptions, crashes = reports.Count(r => r.Crash is not null);
 Console.WriteLine(FormattableString.Invariant(
     $"soak: {reports.Sum(r => r.Frames) * SoakRun.Delta / 3600.0:0.00} simulated hours ({reports.Sum(r => r.PlayFrames) * SoakRun.Delta / 3600.0:0.00} of them playing a level) over {reports.Count} scenes in {clock.Elapsed.TotalMinutes:0.0} min: {crashes} crashes, {errors} errors, {reports.Sum(r => r.Warnings)} warnings, {reports.Sum(r => r.Won)} won, {reports.Sum(r => r.Lost)} lost, {reports.Sum(r => r.Quits)} quits"));
 // an exception that escaped the frame, or one the engine caught and logged, is a fault to fix

@@ -37,6 +37,12 @@ public static class SoakRun
 
     [ThreadStatic] private static SceneReport? _current;
 
+    /// <summary>
+    /// What was logged on threads playing no start scene: an endless room being proven in the background, its
+    /// workers, the main thread. A fault there is as real as one in play, and would otherwise go unheard.
+    /// </summary>
+    public static SceneReport Background { get; private set; } = new() { Start = "(background)" };
+
     /// <summary>Every scene of the build list that content can build: menus, levels and sandboxes.</summary>
     public static List<string> Scenes()
     {
@@ -49,6 +55,7 @@ public static class SoakRun
         GameSetup.RegisterArt();
         _ = GameSetup.Content;
         var reports = scenes.Select(s => new SceneReport { Start = s }).ToList();
+        Background = new() { Start = "(background)" };
         Log.Written += OnLog;
         try
         {
@@ -73,7 +80,16 @@ public static class SoakRun
     private static void OnLog(string level, string line)
     {
         var r = _current;
-        if (r is null) return;
+        if (r is null)
+        {
+            lock (Background) Count(Background, level, line);
+            return;
+        }
+        Count(r, level, line);
+    }
+
+    private static void Count(SceneReport r, string level, string line)
+    {
         // the message without its time stamp, numbers masked, so repeats group together
         var text = System.Text.RegularExpressions.Regex.Replace(line[(line.IndexOf(' ') + 1)..], @"-?\d+(\.\d+)?", "#");
         var kind = text.Length > 160 ? text[..160] : text;

@@ -43,7 +43,7 @@ foreach (var r in reports)
 {
     if (r.Crash is not null) Console.WriteLine($"CRASH from {r.Start}: {r.Crash}");
     // a scene that came to hold far more than it started with spawns without bound somewhere
-    if (r.MostObjects > 3 * r.FirstObjects + 200) Console.WriteLine($"GROWTH from {r.Start}: {r.FirstObjects} objects at load, up to {r.MostObjects}; at the end {r.CommonestObjects}");
+    if (r.Growth is not null) Console.WriteLine($"GROWTH from {r.Start}: {r.Growth}");
     foreach (var (kind, n) in r.ExceptionKinds.OrderByDescending(k => k.Value).Take(5)) Console.WriteLine($"ERROR x{n} from {r.Start}: {kind}");
     foreach (var (kind, n) in r.WarningKinds.OrderByDescending(k => k.Value).Take(3)) Console.WriteLine($"warn x{n} from {r.Start}: {kind}");
 }

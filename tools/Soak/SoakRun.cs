@@ -18,6 +18,11 @@ public sealed class SceneReport
     public int FirstObjects;
     /// <summary>The commonest object names in the scene at the end.</summary>
     public string CommonestObjects = "";
+    /// <summary>
+    /// The first scene load that came to hold far more objects than it started with (sampled every simulated 10 s),
+    /// with its commonest objects then: spawning without bound somewhere. Null while none did.
+    /// </summary>
+    public string? Growth;
     public int Exceptions, Warnings, Won, Lost, Quits, Loads;
     public double WallSeconds;
     public readonly Dictionary<string, int> ExceptionKinds = new(StringComparer.Ordinal);
@@ -114,6 +119,8 @@ public static class SoakRun
             host.InputSource = new RandomPlayer(seed);
             r.FirstObjects = host.ActiveScene!.AllObjects.Count();
             string? last = null;
+            Scene? watched = null;
+            int atLoad = 0;
             for (long f = 0; f < frames; f++)
             {
                 long t0 = Stopwatch.GetTimestamp();
@@ -122,7 +129,16 @@ public static class SoakRun
                 if (ms > r.SlowestFrameMs) r.SlowestFrameMs = ms;
                 r.Frames++;
                 if (host.TimeScale > 0f && GameModules.OfLevel(host.ActiveScene?.Name) is not null) r.PlayFrames++;
-                if (f % 600 == 0 && host.ActiveScene is { } scene) r.MostObjects = Math.Max(r.MostObjects, scene.AllObjects.Count());
+                if (f % 600 == 0 && host.ActiveScene is { } scene)
+                {
+                    int count = scene.AllObjects.Count();
+                    r.MostObjects = Math.Max(r.MostObjects, count);
+                    // growth counts within one load of one scene: the random player walking into a bigger menu is none
+                    if (!ReferenceEquals(scene, watched)) { watched = scene; atLoad = count; }
+                    else if (r.Growth is null && count > 3 * atLoad + 200)
+                        r.Growth = $"{scene.Name}: {atLoad} objects when first counted, {count} later; the commonest "
+                            + string.Join(", ", scene.AllObjects.GroupBy(o => o.Name).OrderByDescending(g => g.Count()).Take(4).Select(g => $"{g.Key} x{g.Count()}"));
+                }
                 var outcome = GameOutcome.Probe();
                 if (outcome != last && outcome is not null) { if (outcome == "won") r.Won++; else r.Lost++; }
                 last = outcome;

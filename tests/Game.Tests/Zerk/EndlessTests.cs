@@ -131,6 +131,35 @@ public class EndlessTests
         Assert.Equal(score, Store.GetInt(EndlessRun.BestKey));
     }
 
+    [Theory]
+    [InlineData(Zerk_LoseReason.FriendHurt, Zerk_GameOver.FriendHurtText)]
+    [InlineData(Zerk_LoseReason.None, Zerk_GameOver.OutOfWeaponsText)]
+    public void ALostRoomEndsTheRunAndItsCardSaysWhy(Zerk_LoseReason reason, string text)
+    {
+        using var sandbox = new GameSandbox();
+        var host = GameSetup.NewHeadlessHost();
+        var run = EndlessRun.Current = NewRunAtRoomOne();
+        host.LoadNow(EndlessScenes.RoomScene);
+        host.RunFrames(3);
+        var gm = Component.FindFirst<Zerk_GameManager>()!;
+        if (reason != Zerk_LoseReason.None) gm.NoteLoss(reason);
+        gm.KnifeOfLevel = gm.BombOfLevel = gm.BaloonOfLevel = 0;
+        host.RunFrames(60 * 3);
+        Assert.Equal("lost", Component.FindFirst<Zerk_EndlessRoom>()!.Outcome);
+        Assert.True(run.Over);
+        var card = SceneObject.Find("RunOver")!;
+        Assert.True(card.ActiveInHierarchy);
+        Assert.Equal(text, card.GetComponentsInChildren<UiText>().Single(t => t.Owner.Name == "Reason").Text);
+
+        // nothing pauses under the card: Play again or Levels would start the next scene with the clock stopped
+        var ui = Component.FindFirst<Zerk_InGameUI>()!;
+        host.InputSource = new ScriptedInput().KeyDown(host.FrameCount + 1, Key.Escape).KeyUp(host.FrameCount + 2, Key.Escape);
+        host.RunFrames(3);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(ui.PauseUi!.ActiveSelf);
+        Assert.False(ui.LevelModeHUD!.Transform.Find("PauseButton")!.Owner.ActiveInHierarchy);
+    }
+
     private static EndlessRun NewRunAtRoomOne()
     {
         var run = new EndlessRun(seed: 3, threads: 2);

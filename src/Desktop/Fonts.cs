@@ -19,9 +19,17 @@ internal sealed class Fonts
     private readonly string? _shippedDir;
 
     /// <param name="shippedDir">Where the shipped font files are; null looks on the system only.</param>
-    public Fonts(string? shippedDir) { _shippedDir = shippedDir; }
+    /// <param name="screenHeight">Pixel height the window shows the virtual screen at: the glyphs are rasterised for it.</param>
+    public Fonts(string? shippedDir, int screenHeight = Stickbox.Engine.Screen.Height)
+    {
+        _shippedDir = shippedDir;
+        _rasterScale = Math.Clamp(screenHeight / (float)Stickbox.Engine.Screen.Height, 0.5f, 1f);
+    }
 
+    /// <summary>Text sizes (virtual pixels) of the two atlases; text up to a little over the small one uses it.</summary>
     private const int SmallSize = 48, LargeSize = 128;
+    /// <summary>The atlases' glyphs are this fraction of their virtual size: a smaller window needs fewer pixels.</summary>
+    private readonly float _rasterScale;
     // regular small, regular large, bold small, bold large
     private readonly Font[] _fonts = new Font[4];
     private readonly bool[] _ready = new bool[4];
@@ -36,7 +44,7 @@ internal sealed class Fonts
     private static readonly string[] BoldFiles = { "DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "NotoSans-Bold.ttf", "arialbd.ttf", "Arial Bold.ttf", "segoeuib.ttf" };
 
     /// <summary>A font's glyphs and its premultiplied RGBA atlas, made without the GPU.</summary>
-    private sealed class Atlas
+    internal sealed class Atlas
     {
         public Font Font;
         public Image Image;
@@ -54,7 +62,7 @@ internal sealed class Fonts
             .Select(j => _files.ContinueWith(t =>
             {
                 var file = j.Item1 ? t.Result.Bold : t.Result.Regular;
-                return file is null ? null : Rasterise(file, j.Item2, cps);
+                return file is null ? null : Rasterise(file, Math.Max(8, (int)MathF.Round(j.Item2 * _rasterScale)), cps);
             }, TaskScheduler.Default)).ToArray();
     }
 
@@ -105,7 +113,7 @@ internal sealed class Fonts
         return _fonts[i];
     }
 
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
@@ -118,7 +126,7 @@ internal sealed class Fonts
     private const int GlyphPadding = 4;
 
     /// <summary>What LoadFontEx makes, minus the texture: glyphs, their rectangles and the atlas (CPU only, so any thread).</summary>
-    private static unsafe Atlas Rasterise(string path, int size, int[] cps)
+    internal static unsafe Atlas Rasterise(string path, int size, int[] cps)
     {
         var data = File.ReadAllBytes(path);
         var f = new Font { BaseSize = size, GlyphCount = cps.Length, GlyphPadding = GlyphPadding };
@@ -127,8 +135,7 @@ internal sealed class Fonts
         fixed (int* c = cps)
         {
             f.Glyphs = Raylib.LoadFontData(d, data.Length, size, c, cps.Length, FontType.Default);
-            Rectangle* recs;
-            atlas = Raylib.GenImageFontAtlas(f.Glyphs, &recs, cps.Length, size, GlyphPadding, 0);
+            atlas = Pack(f.Glyphs, cps.Length, out var recs);
             f.Recs = recs;
         }
         // drawing and measuring need only the atlas, the rectangles and the advances: the glyphs' own pictures go
@@ -138,10 +145,99 @@ internal sealed class Fonts
             Raylib.UnloadImage(f.Glyphs[i].Image);
             f.Glyphs[i].Image = default;
         }
-        // premultiply the atlas like every other texture; its mip levels are made here, off the main thread
-        Raylib.ImageAlphaPremultiply(ref atlas);
-        Raylib.ImageMipmaps(ref atlas);
+        // the atlas stays grey and alpha (half the bytes of colour); premultiplied like every other texture, and its
+        // mip levels are made here, off the main thread
+        AddMips(ref atlas);
         return new Atlas { Font = f, Image = atlas, File = path };
+    }
+
+    /// <summary>
+    /// Packs the glyph pictures (grey coverage) into a grey-and-alpha atlas in shelves, tallest first, about as wide as
+    /// it is tall and only as tall as the shelves need: a quarter to half the pixels of a square power-of-two atlas.
+    /// Each glyph keeps <see cref="GlyphPadding"/> clear pixels around it, which text drawing samples.
+    /// </summary>
+    internal static unsafe Image Pack(GlyphInfo* glyphs, int count, out Rectangle* recs)
+    {
+        const int p = GlyphPadding;
+        var order = new int[count];
+        long area = 0;
+        int widest = 1;
+        for (int i = 0; i < count; i++)
+        {
+            order[i] = i;
+            var g = glyphs[i].Image;
+            area += (long)(g.Width + 2 * p) * (g.Height + 2 * p);
+            widest = Math.Max(widest, g.Width + 2 * p);
+        }
+        Array.Sort(order, (a, b) => glyphs[b].Image.Height.CompareTo(glyphs[a].Image.Height));
+        int width = Math.Max(widest, ((int)Math.Ceiling(Math.Sqrt(area * 1.1)) + 15) / 16 * 16);
+        recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        int x = 0, y = 0, shelf = 0;
+        foreach (int i in order)
+        {
+            var g = glyphs[i].Image;
+            if (x + g.Width + 2 * p > width) { x = 0; y += shelf; shelf = 0; }
+            recs[i] = new Rectangle(x + p, y + p, g.Width, g.Height);
+            x += g.Width + 2 * p;
+            shelf = Math.Max(shelf, g.Height + 2 * p);
+        }
+        int height = Math.Max(1, y + shelf);
+        // zeroed: the padding and the gaps stay clear
+        var px = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        for (int i = 0; i < count; i++)
+        {
+            var g = glyphs[i].Image;
+            if (g.Data is null || g.Format != PixelFormat.UncompressedGrayscale) continue;
+            var src = (byte*)g.Data;
+            int gx = (int)recs[i].X, gy = (int)recs[i].Y;
+            for (int r = 0; r < g.Height; r++)
+                for (int col = 0; col < g.Width; col++)
+                {
+                    byte v = src[r * g.Width + col];
+                    int o = ((gy + r) * width + gx + col) * 2;
+                    // white glyphs, premultiplied: grey equals alpha
+                    px[o] = v; px[o + 1] = v;
+                }
+        }
+        return new Image { Data = px, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+    }
+
+    /// <summary>
+    /// Premultiplies a grey-and-alpha atlas (its grey is white) and appends its mip levels, each the box average of
+    /// the one before, in the image's own native buffer.
+    /// </summary>
+    private static unsafe void AddMips(ref Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha) { Raylib.ImageAlphaPremultiply(ref atlas); Raylib.ImageMipmaps(ref atlas); return; }
+        int w = atlas.Width, h = atlas.Height;
+        int levels = Stickbox.Engine.MipChain.LevelCount(w, h);
+        long total = 0;
+        for (int i = 0, lw = w, lh = h; i < levels; i++) { total += (long)lw * lh * 2; lw = Math.Max(1, lw / 2); lh = Math.Max(1, lh / 2); }
+        var d = (byte*)Raylib.MemRealloc(atlas.Data, (uint)total);
+        if (d is null) { Raylib.ImageAlphaPremultiply(ref atlas); Raylib.ImageMipmaps(ref atlas); return; }
+        atlas.Data = d;
+        // white times alpha: the grey becomes the alpha
+        for (long i = 0, n = (long)w * h * 2; i < n; i += 2) d[i] = d[i + 1];
+        long src = 0, dst = (long)w * h * 2;
+        for (int i = 1, sw = w, sh = h; i < levels; i++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            for (int y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(sh - 1, y * 2), y1 = Math.Min(sh - 1, y * 2 + 1);
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(sw - 1, x * 2), x1 = Math.Min(sw - 1, x * 2 + 1);
+                    byte* a = d + src + (y0 * sw + x0) * 2, b = d + src + (y0 * sw + x1) * 2;
+                    byte* c = d + src + (y1 * sw + x0) * 2, e = d + src + (y1 * sw + x1) * 2;
+                    byte* o = d + dst + (y * dw + x) * 2;
+                    o[0] = (byte)((a[0] + b[0] + c[0] + e[0] + 2) >> 2);
+                    o[1] = (byte)((a[1] + b[1] + c[1] + e[1] + 2) >> 2);
+                }
+            }
+            src = dst; dst += (long)dw * dh * 2; sw = dw; sh = dh;
+        }
+        atlas.Mipmaps = levels;
     }
 
     private static Font Upload(Atlas a)

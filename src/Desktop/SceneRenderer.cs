@@ -15,7 +15,7 @@ internal sealed class SceneRenderer : IDisposable
 {
     private readonly Dictionary<Sprite, (Texture2D Tex, int Revision)> _textures = new();
     private readonly Fonts _fonts;
-    private readonly int _paintScale;
+    private readonly float _paintScale;
     private Texture2D _missing;
     private SpritePainter? _painter;
     private Camera? _cam;
@@ -36,8 +36,11 @@ internal sealed class SceneRenderer : IDisposable
         _paintScale = PaintScaleFor(screenHeight);
     }
 
-    /// <summary>Sprites are painted at their pixel size up to a 1080-line screen and at twice it above (then mipmapped).</summary>
-    public static int PaintScaleFor(int screenHeight) => screenHeight > Stickbox.Engine.Screen.Height ? 2 : 1;
+    /// <summary>
+    /// Sprites are painted for the lines the screen shows (their pixel size is for a 1080-line screen), no finer than
+    /// twice that and no coarser than half, so a window made larger later still looks clean; then mipmapped.
+    /// </summary>
+    public static float PaintScaleFor(int screenHeight) => Math.Clamp(screenHeight / (float)Stickbox.Engine.Screen.Height, 0.5f, 2f);
 
     /// <summary>Where the virtual screen goes in the window; set before each frame.</summary>
     public Letterbox Letterbox { get; set; } = Letterbox.Fit(Stickbox.Engine.Screen.Width, Stickbox.Engine.Screen.Height);
@@ -80,12 +83,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private int ScaleOf(SpriteRecipe r)
-    {
-        int scale = _paintScale;
-        while (scale > 1 && Math.Max(r.Width, r.Height) * scale > 4096) scale--;
-        return scale;
-    }
+    private float ScaleOf(SpriteRecipe r) => Math.Min(_paintScale, Math.Max(1f, 4096f / Math.Max(r.Width, r.Height)));
 
     private static Texture2D Upload(SpriteRecipe r, int scale, bool tiled)
     {

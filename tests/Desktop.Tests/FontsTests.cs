@@ -38,4 +38,53 @@ public sealed class FontsTests : IDisposable
         }
         Assert.Contains("Bitstream Vera", File.ReadAllText(Path.Combine(dir, "LICENSE.txt")));
     }
+
+    [Fact]
+    public unsafe void Atlas_is_premultiplied_grey_and_alpha_with_every_mip_level()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "content", Fonts.Folder, Fonts.ShippedRegular);
+        var a = Fonts.Rasterise(path, 24, Fonts.Codepoints());
+        try
+        {
+            var img = a.Image;
+            Assert.Equal(Raylib_cs.PixelFormat.UncompressedGrayAlpha, img.Format);
+            Assert.Equal(Stickbox.Engine.MipChain.LevelCount(img.Width, img.Height), img.Mipmaps);
+            var px = (byte*)img.Data;
+            int w = img.Width, h = img.Height, covered = 0;
+            // white glyphs premultiplied: grey equals alpha everywhere
+            for (int i = 0; i < w * h; i++)
+            {
+                Assert.Equal(px[i * 2 + 1], px[i * 2]);
+                if (px[i * 2 + 1] > 0) covered++;
+            }
+            Assert.True(covered > 0, "the atlas holds glyphs");
+            // every glyph lies inside the atlas with its clear padding, and no two overlap
+            var recs = a.Font.Recs;
+            const int pad = 4;
+            for (int i = 0; i < a.Font.GlyphCount; i++)
+            {
+                var r = recs[i];
+                Assert.True(r.X >= pad && r.Y >= pad && r.X + r.Width + pad <= w && r.Y + r.Height + pad <= h, $"glyph {i} inside");
+                for (int j = 0; j < i; j++)
+                {
+                    var q = recs[j];
+                    bool apart = r.X + r.Width + pad <= q.X - pad || q.X + q.Width + pad <= r.X - pad || r.Y + r.Height + pad <= q.Y - pad || q.Y + q.Height + pad <= r.Y - pad;
+                    Assert.True(apart, $"glyphs {j} and {i} overlap");
+                }
+            }
+            // packed tightly, unlike a square power-of-two atlas
+            long used = 0;
+            for (int i = 0; i < a.Font.GlyphCount; i++) used += (long)((recs[i].Width + 2 * pad) * (recs[i].Height + 2 * pad));
+            Assert.True(used * 10 >= (long)w * h * 6, $"glyphs fill {used} of {w * h} pixels");
+            // level 1 starts right after level 0 and averages each 2×2 block of it
+            var l1 = px + w * h * 2;
+            for (int y = 0; y < h / 2; y += 7)
+                for (int x = 0; x < w / 2; x += 5)
+                {
+                    int sum = px[((2 * y) * w + 2 * x) * 2 + 1] + px[((2 * y) * w + 2 * x + 1) * 2 + 1] + px[((2 * y + 1) * w + 2 * x) * 2 + 1] + px[((2 * y + 1) * w + 2 * x + 1) * 2 + 1];
+                    Assert.Equal((sum + 2) >> 2, l1[(y * (w / 2) + x) * 2 + 1]);
+                }
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(a.Image); }
+    }
 }

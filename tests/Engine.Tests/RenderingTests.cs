@@ -226,6 +226,24 @@ public class RenderingTests
     }
 
     [Fact]
+    public void A_fractional_scale_paints_the_rounded_size_and_still_covers_the_recipe()
+    {
+        // a full-size rectangle fills every pixel at any scale, so tiles stay seamless; a centred disc stays centred
+        var r = new SpriteRecipe(30, 20).Rect(0, 0, 30, 20, new Color(1, 1, 1, 0.5f)).Circle(15, 10, 6, Color.White);
+        var px = SpriteRasterizer.Rasterize(r, 2f / 3f, true, out int w, out int h, static (w, h) => new byte[w * h * 4]);
+        Assert.Equal((20, 13), (w, h));
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                Assert.InRange(Alpha(px, w, x, y), 0.49f, 1f);
+                Assert.Equal(Alpha(px, w, x, y), Alpha(px, w, w - 1 - x, y), 2);
+                Assert.Equal(Alpha(px, w, x, y), Alpha(px, w, x, h - 1 - y), 2);
+            }
+        Assert.Equal(1f, Alpha(px, w, 10, 6), 2);
+        Assert.Throws<ArgumentOutOfRangeException>(() => SpriteRasterizer.Rasterize(r, 0f, true, out _, out _, static (w, h) => new byte[w * h * 4]));
+    }
+
+    [Fact]
     public void Strokes_paint_only_the_edge()
     {
         var r = new SpriteRecipe(40, 40).RectOutline(0, 0, 40, 40, 0, 4, Color.White);

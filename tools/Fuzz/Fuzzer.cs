@@ -19,6 +19,8 @@ public sealed class FuzzSummary
     public readonly List<CaseResult> Failures = new();
     /// <summary>Cases still running when their time ran out (counted among the failures too).</summary>
     public readonly List<CaseResult> Hung = new();
+    /// <summary>ERROR lines of threads running no case (an endless room proven in the background): each is a fault.</summary>
+    public readonly List<string> BackgroundErrors = new();
     /// <summary>Typed errors by the start of their message past the file and place ("expected a number", ...).</summary>
     public readonly Dictionary<string, long> TypedByKind = new(StringComparer.Ordinal);
 
@@ -71,9 +73,13 @@ public static class Fuzzer
     /// </param>
     public static FuzzSummary Run(int seed, long first, long count, int threads = 0, TimeSpan? caseTimeout = null, Action<CaseResult>? onCase = null)
     {
+        lock (Worker.BackgroundErrors) Worker.BackgroundErrors.Clear();
         Log.Written += Worker.OnLog;
-        try { return RunCases(seed, first, count, threads, caseTimeout, onCase); }
+        FuzzSummary summary;
+        try { summary = RunCases(seed, first, count, threads, caseTimeout, onCase); }
         finally { Log.Written -= Worker.OnLog; }
+        lock (Worker.BackgroundErrors) summary.BackgroundErrors.AddRange(Worker.BackgroundErrors);
+        return summary;
     }
 
     private static FuzzSummary RunCases(int seed, long first, long count, int threads, TimeSpan? caseTimeout, Action<CaseResult>? onCase)

@@ -46,6 +46,8 @@ GC.WaitForPendingFinalizers();
 GC.Collect();
 Console.WriteLine(FormattableString.Invariant($"  managed heap after the run: {GC.GetTotalMemory(true) / (1024.0 * 1024.0):0} MiB"));
 foreach (var (kind, n) in summary.TypedByKind.OrderByDescending(k => k.Value).Take(15)) Console.WriteLine($"  typed {n,8}  {kind}");
+Console.WriteLine($"  background threads (endless rooms proven meanwhile): {summary.BackgroundErrors.Count} errors");
+foreach (var line in summary.BackgroundErrors.Take(10)) Console.WriteLine($"BACKGROUND ERROR {line}");
 if (summary.Hung.Count > 0)
 {
     foreach (var hung in summary.Hung) Console.WriteLine($"HUNG case {hung.Index} ({hung.File}): {hung.Detail}");
@@ -53,4 +55,4 @@ if (summary.Hung.Count > 0)
     // hung workers cannot be stopped: end the process with them
     Environment.Exit(1);
 }
-return summary.Failed == 0 ? 0 : 1;
+return summary.Failed == 0 && summary.BackgroundErrors.Count == 0 ? 0 : 1;

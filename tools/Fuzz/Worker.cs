@@ -20,8 +20,15 @@ internal sealed class Worker : IDisposable
     /// <summary>Keeps the warnings and errors of the thread that wrote them; <see cref="Fuzzer.Run"/> listens while it runs.</summary>
     internal static void OnLog(string level, string line)
     {
-        if (level is "ERROR" or "WARN") _lines?.Add((level, line));
+        if (level is not ("ERROR" or "WARN")) return;
+        if (_lines is { } mine) { mine.Add((level, line)); return; }
+        // no case's thread: an endless room a case's menu play started, proven in the background with the shipped
+        // content, or its workers; an error there is the game's fault whatever the case did
+        if (level == "ERROR") lock (BackgroundErrors) BackgroundErrors.Add(line);
     }
+
+    /// <summary>ERROR lines of threads running no case, since <see cref="Fuzzer.Run"/> began listening.</summary>
+    internal static readonly List<string> BackgroundErrors = new();
 
     public Worker(Corpus corpus)
     {

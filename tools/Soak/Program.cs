@@ -43,11 +43,18 @@ foreach (var r in reports)
 {
     if (r.Crash is not null) Console.WriteLine($"CRASH from {r.Start}: {r.Crash}");
     // a scene that came to hold far more than it started with spawns without bound somewhere
-    if (r.MostObjects > 3 * r.FirstObjects + 200) Console.WriteLine($"GROWTH from {r.Start}: {r.FirstObjects} objects at load, up to {r.MostObjects}; at the end {r.CommonestObjects}");
+    if (r.Growth is not null) Console.WriteLine($"GROWTH from {r.Start}: {r.Growth}");
     foreach (var (kind, n) in r.ExceptionKinds.OrderByDescending(k => k.Value).Take(5)) Console.WriteLine($"ERROR x{n} from {r.Start}: {kind}");
     foreach (var (kind, n) in r.WarningKinds.OrderByDescending(k => k.Value).Take(3)) Console.WriteLine($"warn x{n} from {r.Start}: {kind}");
 }
-int errors = reports.Sum(r => r.Exceptions), crashes = reports.Count(r => r.Crash is not null);
+var background = SoakRun.Background;
+lock (background)
+{
+    Console.WriteLine($"background threads (endless rooms proven meanwhile, their workers): {background.Exceptions} errors, {background.Warnings} warnings");
+    foreach (var (kind, n) in background.ExceptionKinds.OrderByDescending(k => k.Value).Take(5)) Console.WriteLine($"ERROR x{n} in the background: {kind}");
+    foreach (var (kind, n) in background.WarningKinds.OrderByDescending(k => k.Value).Take(3)) Console.WriteLine($"warn x{n} in the background: {kind}");
+}
+int errors = reports.Sum(r => r.Exceptions) + background.Exceptions, crashes = reports.Count(r => r.Crash is not null);
 Console.WriteLine(FormattableString.Invariant(
     $"soak: {reports.Sum(r => r.Frames) * SoakRun.Delta / 3600.0:0.00} simulated hours ({reports.Sum(r => r.PlayFrames) * SoakRun.Delta / 3600.0:0.00} of them playing a level) over {reports.Count} scenes in {clock.Elapsed.TotalMinutes:0.0} min: {crashes} crashes, {errors} errors, {reports.Sum(r => r.Warnings)} warnings, {reports.Sum(r => r.Won)} won, {reports.Sum(r => r.Lost)} lost, {reports.Sum(r => r.Quits)} quits"));
 // an exception that escaped the frame, or one the engine caught and logged, is a fault to fix

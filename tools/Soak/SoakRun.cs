@@ -18,6 +18,11 @@ public sealed class SceneReport
     public int FirstObjects;
     /// <summary>The commonest object names in the scene at the end.</summary>
     public string CommonestObjects = "";
+    /// <summary>
+    /// The first scene load that came to hold far more objects than it started with (sampled every simulated 10 s),
+    /// with its commonest objects then: spawning without bound somewhere. Null while none did.
+    /// </summary>
+    public string? Growth;
     public int Exceptions, Warnings, Won, Lost, Quits, Loads;
     public double WallSeconds;
     public readonly Dictionary<string, int> ExceptionKinds = new(StringComparer.Ordinal);
@@ -37,6 +42,12 @@ public static class SoakRun
 
     [ThreadStatic] private static SceneReport? _current;
 
+    /// <summary>
+    /// What was logged on threads playing no start scene: an endless room being proven in the background, its
+    /// workers, the main thread. A fault there is as real as one in play, and would otherwise go unheard.
+    /// </summary>
+    public static SceneReport Background { get; private set; } = new() { Start = "(background)" };
+
     /// <summary>Every scene of the build list that content can build: menus, levels and sandboxes.</summary>
     public static List<string> Scenes()
     {
@@ -49,6 +60,7 @@ public static class SoakRun
         GameSetup.RegisterArt();
         _ = GameSetup.Content;
         var reports = scenes.Select(s => new SceneReport { Start = s }).ToList();
+        Background = new() { Start = "(background)" };
         Log.Written += OnLog;
         try
         {
@@ -73,7 +85,16 @@ public static class SoakRun
     private static void OnLog(string level, string line)
     {
         var r = _current;
-        if (r is null) return;
+        if (r is null)
+        {
+            lock (Background) Count(Background, level, line);
+            return;
+        }
+        Count(r, level, line);
+    }
+
+    private static void Count(SceneReport r, string level, string line)
+    {
         // the message without its time stamp, numbers masked, so repeats group together
         var text = System.Text.RegularExpressions.Regex.Replace(line[(line.IndexOf(' ') + 1)..], @"-?\d+(\.\d+)?", "#");
         var kind = text.Length > 160 ? text[..160] : text;
@@ -98,6 +119,8 @@ public static class SoakRun
             host.InputSource = new RandomPlayer(seed);
             r.FirstObjects = host.ActiveScene!.AllObjects.Count();
             string? last = null;
+            Scene? watched = null;
+            int atLoad = 0;
             for (long f = 0; f < frames; f++)
             {
                 long t0 = Stopwatch.GetTimestamp();
@@ -106,7 +129,16 @@ public static class SoakRun
                 if (ms > r.SlowestFrameMs) r.SlowestFrameMs = ms;
                 r.Frames++;
                 if (host.TimeScale > 0f && GameModules.OfLevel(host.ActiveScene?.Name) is not null) r.PlayFrames++;
-                if (f % 600 == 0 && host.ActiveScene is { } scene) r.MostObjects = Math.Max(r.MostObjects, scene.AllObjects.Count());
+                if (f % 600 == 0 && host.ActiveScene is { } scene)
+                {
+                    int count = scene.AllObjects.Count();
+                    r.MostObjects = Math.Max(r.MostObjects, count);
+                    // growth counts within one load of one scene: the random player walking into a bigger menu is none
+                    if (!ReferenceEquals(scene, watched)) { watched = scene; atLoad = count; }
+                    else if (r.Growth is null && count > 3 * atLoad + 200)
+                        r.Growth = $"{scene.Name}: {atLoad} objects when first counted, {count} later; the commonest "
+                            + string.Join(", ", scene.AllObjects.GroupBy(o => o.Name).OrderByDescending(g => g.Count()).Take(4).Select(g => $"{g.Key} x{g.Count()}"));
+                }
                 var outcome = GameOutcome.Probe();
                 if (outcome != last && outcome is not null) { if (outcome == "won") r.Won++; else r.Lost++; }
                 last = outcome;

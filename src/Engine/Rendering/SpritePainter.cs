@@ -12,7 +12,7 @@ public sealed record SpritePainting(Sprite Sprite, int Revision, bool Tiled, byt
     /// <summary>Bytes the painting holds until it is uploaded.</summary>
     public int Bytes => Mips.Length;
 
-    internal static SpritePainting Paint(Sprite s, SpriteRecipe recipe, int revision, int scale, bool parallel)
+    internal static SpritePainting Paint(Sprite s, SpriteRecipe recipe, int revision, float scale, bool parallel)
     {
         var chain = SpriteRasterizer.Rasterize(recipe, scale, parallel, out int w, out int h, static (w, h) => GC.AllocateUninitializedArray<byte>(MipChain.TotalBytes(w, h)));
         MipChain.FillLevels(chain, w, h, out int levels);
@@ -26,12 +26,12 @@ public sealed record SpritePainting(Sprite Sprite, int Revision, bool Tiled, byt
 /// </summary>
 public sealed class SpritePainter : IDisposable
 {
-    private sealed class Job(Sprite sprite, SpriteRecipe recipe, int revision, int scale)
+    private sealed class Job(Sprite sprite, SpriteRecipe recipe, int revision, float scale)
     {
         public readonly Sprite Sprite = sprite;
         public readonly SpriteRecipe Recipe = recipe;
         public readonly int Revision = revision;
-        public readonly int Scale = scale;
+        public readonly float Scale = scale;
         // 0 waiting, 1 painting, 2 painted
         public int State;
         public int Taken;
@@ -39,7 +39,7 @@ public sealed class SpritePainter : IDisposable
         public readonly ManualResetEventSlim Done = new(false);
     }
 
-    private readonly Func<SpriteRecipe, int> _scaleOf;
+    private readonly Func<SpriteRecipe, float> _scaleOf;
     private readonly Job[] _jobs;
     private readonly Thread[] _painters;
     private readonly Dictionary<Sprite, Job> _bySprite = new();
@@ -57,7 +57,7 @@ public sealed class SpritePainter : IDisposable
     /// <param name="sprites">The sprites to paint; each is painted once.</param>
     /// <param name="scaleOf">The multiple of its pixel size a recipe is painted at.</param>
     /// <param name="threads">Background threads; zero paints nothing ahead (every sprite is painted when taken).</param>
-    public SpritePainter(IEnumerable<Sprite> sprites, Func<SpriteRecipe, int> scaleOf, int threads)
+    public SpritePainter(IEnumerable<Sprite> sprites, Func<SpriteRecipe, float> scaleOf, int threads)
     {
         _scaleOf = scaleOf;
         var jobs = new List<Job>();

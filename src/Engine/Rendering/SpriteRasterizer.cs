@@ -20,13 +20,24 @@ public static class SpriteRasterizer
     /// its first width × height × 4 bytes (the rest may hold the mip levels, made in place afterwards).
     /// </summary>
     public static byte[] Rasterize(SpriteRecipe recipe, int scale, bool parallel, out int width, out int height, Func<int, int, byte[]> allocate)
+        => Rasterize(recipe, (float)Math.Max(1, scale), parallel, out width, out height, allocate);
+
+    /// <summary>
+    /// As above at any scale: the picture is the recipe's size times <paramref name="scale"/> rounded to whole pixels
+    /// (at least one), and each axis is stretched by the rounding so the picture still covers the recipe exactly (tiles
+    /// stay seamless).
+    /// </summary>
+    public static byte[] Rasterize(SpriteRecipe recipe, float scale, bool parallel, out int width, out int height, Func<int, int, byte[]> allocate)
     {
-        scale = Math.Max(1, scale);
-        int w = width = recipe.Width * scale;
-        int h = height = recipe.Height * scale;
-        float px = 1f / scale;
+        if (!(scale > 0f)) throw new ArgumentOutOfRangeException(nameof(scale), scale, "a sprite's paint scale must be above zero");
+        int w = width = SizeAt(recipe.Width, scale);
+        int h = height = SizeAt(recipe.Height, scale);
+        var sc = new Vector2(w / (float)recipe.Width, h / (float)recipe.Height);
+        var px = new Vector2(1f / sc.X, 1f / sc.Y);
+        // edges are smoothed over one pixel of the coarser axis
+        float aa = MathF.Max(px.X, px.Y);
         var shapes = new Prepared[recipe.Shapes.Count];
-        for (int i = 0; i < shapes.Length; i++) shapes[i] = Prepare(recipe.Shapes[i], w, h, scale, px);
+        for (int i = 0; i < shapes.Length; i++) shapes[i] = Prepare(recipe.Shapes[i], w, h, sc, aa);
         // every byte of the picture is written below
         var bytes = allocate(w, h);
         // rows are independent and each pixel still takes the shapes in order, so the pixels match a serial paint;
@@ -43,7 +54,7 @@ public static class SpriteRasterizer
                 {
                     int r1 = Math.Min(b1, r0 + ChunkRows - 1);
                     Array.Clear(acc, 0, (r1 - r0 + 1) * w);
-                    foreach (ref readonly var shape in shapes.AsSpan()) Paint(acc, r0, w, h, px, shape, r0, r1);
+                    foreach (ref readonly var shape in shapes.AsSpan()) Paint(acc, r0, w, h, px, aa, shape, r0, r1);
                     for (int i = 0, o = r0 * w * 4; i < (r1 - r0 + 1) * w; i++, o += 4)
                     {
                         var c = acc[i];
@@ -61,18 +72,21 @@ public static class SpriteRasterizer
 
     private const int ChunkRows = 8;
 
+    /// <summary>Pixels a recipe length of <paramref name="units"/> takes at <paramref name="scale"/>.</summary>
+    public static int SizeAt(int units, float scale) => Math.Max(1, (int)MathF.Round(units * scale));
+
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     /// <summary>A shape's pixel box and gradient, worked out once for all rows.</summary>
     private readonly record struct Prepared(SpriteShape S, int X0, int X1, int Y0, int Y1, Vector2 Dir, float G0, float GSpan);
 
-    private static Prepared Prepare(SpriteShape s, int w, int h, int scale, float px)
+    private static Prepared Prepare(SpriteShape s, int w, int h, Vector2 scale, float px)
     {
         var (mn, mx) = s.Bounds;
         float pad = s.Blur * 0.5f + 2f * px;
-        int x0 = Math.Max(0, (int)MathF.Floor((mn.X - pad) * scale)), x1 = Math.Min(w - 1, (int)MathF.Ceiling((mx.X + pad) * scale));
+        int x0 = Math.Max(0, (int)MathF.Floor((mn.X - pad) * scale.X)), x1 = Math.Min(w - 1, (int)MathF.Ceiling((mx.X + pad) * scale.X));
         // rows run top to bottom while recipe y runs up
-        int y0 = Math.Max(0, h - 1 - (int)MathF.Ceiling((mx.Y + pad) * scale)), y1 = Math.Min(h - 1, h - 1 - (int)MathF.Floor((mn.Y - pad) * scale));
+        int y0 = Math.Max(0, h - 1 - (int)MathF.Ceiling((mx.Y + pad) * scale.Y)), y1 = Math.Min(h - 1, h - 1 - (int)MathF.Floor((mn.Y - pad) * scale.Y));
         var fill = s.Fill;
         float ang = fill.AngleDegrees * MathUtil.Deg2Rad;
         var dir = new Vector2(MathF.Cos(ang), MathF.Sin(ang));
@@ -87,7 +101,7 @@ public static class SpriteRasterizer
     }
 
     /// <summary>Paints one shape into rows <paramref name="r0"/> to <paramref name="r1"/>; acc starts at row <paramref name="accRow"/>.</summary>
-    private static void Paint(Vector4[] acc, int accRow, int w, int h, float px, in Prepared ps, int r0, int r1)
+    private static void Paint(Vector4[] acc, int accRow, int w, int h, Vector2 px, float aa, in Prepared ps, int r0, int r1)
     {
         if (ps.X0 > ps.X1 || ps.Y0 > ps.Y1) return;
         var s = ps.S;
@@ -99,14 +113,14 @@ public static class SpriteRasterizer
         for (int y = ya; y <= yb; y++)
         {
             // recipe y is up; row 0 is the top
-            float ry = (h - 1 - y + 0.5f) * px;
+            float ry = (h - 1 - y + 0.5f) * px.Y;
             int row = (y - accRow) * w;
             for (int x = x0; x <= x1; x++)
             {
-                var p = new Vector2((x + 0.5f) * px, ry);
+                var p = new Vector2((x + 0.5f) * px.X, ry);
                 float d = s.Distance(p);
                 if (s.Stroke > 0f) d = MathF.Abs(d + s.Stroke * 0.5f) - s.Stroke * 0.5f;
-                float cov = s.Blur > 0f ? SmoothCoverage(d, s.Blur) : Math.Clamp(0.5f - d / px, 0f, 1f);
+                float cov = s.Blur > 0f ? SmoothCoverage(d, s.Blur) : Math.Clamp(0.5f - d / aa, 0f, 1f);
                 if (cov <= 0f) continue;
                 var col = fill.IsGradient ? Color.Lerp(fill.From, fill.To, (Vector2.Dot(p, dir) - g0) / gspan) : fill.From;
                 float a = col.A * cov;

@@ -16,6 +16,7 @@ public class FuzzTests
 
         Assert.True(summary.Failed == 0, string.Join("\n", summary.Failures.Select(f => $"case {f.Index} ({f.File}): {f.Detail}; {Reproduce(f.Index)}")));
         Assert.Equal(Cases, summary.Cases);
+        Assert.True(summary.BackgroundErrors.Count == 0, string.Join("\n", summary.BackgroundErrors.Take(5)));
         // the mix reaches both ends: files that fail to load, and files that load and play
         Assert.True(summary.Typed > Cases / 10 && summary.Clean > Cases / 10, $"{summary.Typed} typed errors, {summary.Clean} clean runs");
     }

@@ -34,6 +34,25 @@ public class VellInGameUiTests : VellUiTestBase
         Assert.Equal(new[] { link }, Application.OpenedUrls);
     }
 
+    // the events are static and outlive scenes: every way out of a level must take its UI's subscriptions with it
+    [Fact]
+    public void LeavingALevelAnyWayLeavesOnlyTheNextLevelsUiListening()
+    {
+        ShipLevels(2);
+        Open("Level1");
+        Assert.Equal((1, 1), Vell_GameEvents.SubscriberCounts);
+        Ui.Restart();
+        Frames(2);
+        Assert.Equal((1, 1), Vell_GameEvents.SubscriberCounts);
+        Ui.NextLevel();
+        Frames(2);
+        Assert.Equal("Level2", SceneManager.ActiveSceneName);
+        Assert.Equal((1, 1), Vell_GameEvents.SubscriberCounts);
+        Ui.HomeButton();
+        Frames(2);
+        Assert.Equal((0, 0), Vell_GameEvents.SubscriberCounts);
+    }
+
     [Fact]
     public void RestartCountsOneTwoThenZeroWithShowVideoOnceAfterAMenuVisit()
     {

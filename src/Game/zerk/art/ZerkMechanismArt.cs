@@ -25,6 +25,7 @@ public static class ZerkMechanismArt
     public const string Water = "zerk_water";
     public const string Waypoint = "zerk_waypoint";
     public const string Ball = "zerk_ball";
+    public const string Gate = "zerk_gate";
 
     /// <summary>Shared materials of the scrolling surfaces (every object drawn with one scrolls with it).</summary>
     public const string ConveyorMaterial = "zerk_conveyor_belt";
@@ -33,7 +34,7 @@ public static class ZerkMechanismArt
     public static readonly Color Blue = Color.FromHex("#2f8cff");
     public static readonly Color Orange = Color.FromHex("#ff8a2a");
     public static readonly Color RopeColor = Color.FromHex("#9a6b3a");
-    private static readonly float[] BoltRows = { 14f, 206f }, BoltColumns = { 14f, 102f }, HazardEnds = { 10f, 262f };
+    private static readonly float[] GateBands = { 20f, 560f }, BoltRows = { 14f, 206f }, BoltColumns = { 14f, 102f }, HazardEnds = { 10f, 262f };
 
     private static readonly Color Ink = Color.FromHex("#1b1b1f");
     private static readonly Color WallGrey = Color.FromHex("#5b5f6a");
@@ -79,6 +80,23 @@ public static class ZerkMechanismArt
             for (int i = 0; i < 4; i++) r.Polygon(Ink, new(8 + i * 28, 96), new(22 + i * 28, 96), new(36 + i * 28, 124), new(22 + i * 28, 124));
             foreach (var y in BoltRows) foreach (var x in BoltColumns) r.Circle(x, y, 4, SteelDark);
             r.Rect(10, 212, 96, 3, Color.White.WithAlpha(0.5f));
+        });
+
+        // a gate a floor button lifts: bars in a steel frame with the button's red in its lamp and warning bands, so it
+        // reads as the button's and not as one more wall; drawn tall and stretched to whatever the level makes it
+        SpriteLibrary.Register(Gate, 100, 640, 100f, r =>
+        {
+            r.RoundedRect(0, 0, 100, 640, 8, Fill.Horizontal(SteelDark, WallGrey));
+            for (int i = 0; i < 3; i++) r.RoundedRect(18 + i * 26, 96, 12, 448, 5, Fill.Horizontal(Steel, SteelDark));
+            foreach (var y in GateBands)
+            {
+                r.Rect(8, y, 84, 60, Color.White);
+                for (int i = 0; i < 4; i++) r.Polygon(Red, new(8 + i * 24, y), new(20 + i * 24, y), new(32 + i * 24, y + 60), new(20 + i * 24, y + 60));
+            }
+            r.Glow(50, 320, 30, 30, Red.WithAlpha(0.35f));
+            r.Circle(50, 320, 17, Ink);
+            r.Circle(50, 320, 13, Fill.Vertical(Color.FromHex("#ff6b5e"), Red));
+            r.RectOutline(0, 0, 100, 640, 8, 4, Ink);
         });
 
         // the floor button: a housing with a red cap that sinks and turns green once pressed

@@ -189,10 +189,13 @@ public static class ZerkThrowArt
             r.Polygon(Color.FromHex("#d9774d"), new(380, 60), new(600, 250), new(820, 60));
             r.Polygon(Color.FromHex("#e98a5c"), new(700, 60), new(880, 180), new(960, 120), new(960, 60));
             r.Rect(0, 0, 960, 70, Fill.Vertical(Color.FromHex("#f0b27a"), Color.FromHex("#d99560")));
-            // a cactus for scale
-            r.Line(120, 60, 120, 150, 14, Color.FromHex("#5f8f4e"));
-            r.Line(120, 110, 100, 110, 10, Color.FromHex("#5f8f4e"));
-            r.Line(100, 110, 100, 135, 10, Color.FromHex("#5f8f4e"));
+            // a far cactus for scale, in the dunes' own shade: a green one read as a friend's cap beside the thrower
+            var cactus = Color.FromHex("#b9603c");
+            r.Line(185, 60, 185, 140, 12, cactus);
+            r.Line(185, 104, 167, 104, 9, cactus);
+            r.Line(167, 104, 167, 126, 9, cactus);
+            r.Line(185, 96, 199, 96, 8, cactus);
+            r.Line(199, 96, 199, 114, 8, cactus);
         });
         SpriteLibrary.Register(BgNight, 960, 540, 50f, r =>
         {

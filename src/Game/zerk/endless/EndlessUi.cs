@@ -9,6 +9,7 @@ internal static class EndlessUi
     public static readonly Color Ink = Color.FromHex("#1b1b1f");
     public static readonly Color Accent = Color.FromHex("#ff7a3d");
     public static readonly Color Calm = Color.FromHex("#2f8cff");
+    public static readonly Color Muted = Color.FromHex("#5b5f6a");
 
     public static SceneObject Canvas(Scene scene, string name, int order)
     {

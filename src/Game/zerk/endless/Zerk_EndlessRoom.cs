@@ -18,10 +18,13 @@ public class Zerk_EndlessRoom : Component
     private Zerk_InGameUI? _ui;
     private UiText? _hud;
     private SceneObject? _cleared, _over;
-    private UiText? _clearedText, _overScore, _overBest;
+    private UiText? _clearedText, _overReason, _overScore, _overBest;
     private UiButton? _next;
     private UiText? _nextLabel;
     private bool _toNextRoom;
+
+    /// <summary>Largest the room number is drawn where a level shows its number, pixels.</summary>
+    public float RoomNumberSize = 140f;
 
     public override void Start()
     {
@@ -74,9 +77,10 @@ public class Zerk_EndlessRoom : Component
 
         _over = EndlessUi.Box(canvas, "RunOver", new Vector2(960, 560), new Vector2(820, 600), Color.White);
         _over.AddComponent<UiModal>();
-        EndlessUi.Label(_over, "Title", new Vector2(0, 190), new Vector2(760, 100), "Run over", 76f, EndlessUi.Ink, bold: true);
-        _overScore = EndlessUi.Label(_over, "Score", new Vector2(0, 90), new Vector2(760, 80), "", 52f, EndlessUi.Ink, bold: true);
-        _overBest = EndlessUi.Label(_over, "Best", new Vector2(0, 20), new Vector2(760, 60), "", 40f, EndlessUi.Ink);
+        EndlessUi.Label(_over, "Title", new Vector2(0, 205), new Vector2(760, 100), "Run over", 76f, EndlessUi.Ink, bold: true);
+        _overReason = EndlessUi.Label(_over, "Reason", new Vector2(0, 140), new Vector2(760, 50), "", 36f, EndlessUi.Muted, bold: true);
+        _overScore = EndlessUi.Label(_over, "Score", new Vector2(0, 75), new Vector2(760, 70), "", 52f, EndlessUi.Ink, bold: true);
+        _overBest = EndlessUi.Label(_over, "Best", new Vector2(0, 15), new Vector2(760, 50), "", 40f, EndlessUi.Ink);
         EndlessUi.Button(_over, "PlayAgain", new Vector2(0, -100), new Vector2(420, 110), "Play again", EndlessUi.Accent, PlayAgain);
         EndlessUi.Button(_over, "Levels", new Vector2(0, -210), new Vector2(300, 80), "Levels", EndlessUi.Calm, Levels);
         _over.SetActive(false);
@@ -95,8 +99,17 @@ public class Zerk_EndlessRoom : Component
         {
             if (_ui.GameWonUi is { ActiveSelf: true } won) won.SetActive(false);
             if (_ui.GameOverUi is { ActiveSelf: true } lost) lost.SetActive(false);
+            // the room is over: nothing pauses under its card (a pause would carry a stopped clock into the next room)
+            if (_ui.PauseUi is { ActiveSelf: true }) _ui.Resume();
+            if (_ui.LevelModeHUD?.Transform.Find("PauseButton") is { Owner.ActiveSelf: true } pause) pause.Owner.SetActive(false);
         }
         if (_hud is not null) _hud.Text = HudText();
+        // the level number the in-game UI fades out at the start would be this scene's build index: the room's instead
+        if (_ui.LevelNO is { } number && _run is not null)
+        {
+            number.Text = string.Create(CultureInfo.InvariantCulture, $"Room {_run.Room}");
+            number.FontSize = MathF.Min(number.FontSize, RoomNumberSize);
+        }
         if (_next is not null && _nextLabel is not null && Outcome == "won")
         {
             bool ready = _run?.NextReady ?? false;
@@ -120,6 +133,8 @@ public class Zerk_EndlessRoom : Component
     {
         Outcome = "lost";
         _run?.End();
+        // as a level's lose card: why the room was lost
+        if (_overReason is not null) _overReason.Text = Zerk_GameOver.Text(FindFirst<Zerk_GameManager>()?.LoseReason ?? Zerk_LoseReason.None);
         if (_overScore is not null) _overScore.Text = string.Create(CultureInfo.InvariantCulture, $"Score {_run?.Score ?? 0}");
         if (_overBest is not null)
             _overBest.Text = _run is { NewBest: true } ? "A new best!" : string.Create(CultureInfo.InvariantCulture, $"Best {Store.GetInt(EndlessRun.BestKey)}");

@@ -35,6 +35,7 @@ public class Zerk_InGameUI : Component
     private double _loseScheduledAt = double.NaN;
     private string? _lastLoseLine;
     private float _levelOutlineAlpha;
+    private bool _labelPlaced;
 
     public override void Awake()
     {
@@ -78,13 +79,19 @@ public class Zerk_InGameUI : Component
 
         if (x < 0.1f) x = 0f;
         x *= 1f - Math.Clamp(Time.DeltaTime, 0f, 1f);
+        SetText(LevelNO, SceneManager.ActiveSceneBuildIndex);
         if (LevelNO is not null)
         {
+            // before it is first drawn, with its digits known
+            if (!_labelPlaced && Owner.Scene is { } scene)
+            {
+                _labelPlaced = true;
+                ZerkLevelLabel.Place(LevelNO, LevelNO.Transform.Position.XY(), scene);
+            }
             LevelNO.Color = Color.White.WithAlpha(x);
             // an opaque outline would stay behind as a dark ghost of the number
             LevelNO.OutlineColor = LevelNO.OutlineColor.WithAlpha(_levelOutlineAlpha * x);
         }
-        SetText(LevelNO, SceneManager.ActiveSceneBuildIndex);
         SetText(ScoreText, gm.BadPeopleInScene);
 
         if (gm.KnifeOfLevel == 0 && gm.BaloonOfLevel == 0 && gm.BombOfLevel == 0 && gm.bombs.Count == 0)

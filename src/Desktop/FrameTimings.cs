@@ -1,0 +1,37 @@
+using System.Diagnostics;
+using Stickbox.Engine;
+
+namespace Stickbox.Desktop;
+
+/// <summary>
+/// STICKBOX_FRAME_TIMINGS=1 prints, for the benchmarks, each frame's engine, draw, present and frame-to-frame times
+/// in ms and the processor time used so far to stderr, the first scene's load time, and the process's peak working set at exit.
+/// STICKBOX_UNCAPPED=1 drops the frame cap and vertical sync, so frame times show the work, not the wait.
+/// </summary>
+internal static class FrameTimings
+{
+    public static readonly bool Enabled = Environment.GetEnvironmentVariable("STICKBOX_FRAME_TIMINGS") == "1";
+    public static readonly bool Uncapped = Environment.GetEnvironmentVariable("STICKBOX_UNCAPPED") == "1";
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>One frame's line; the last field is the process's processor time so far (all threads, the driver's too).</summary>
+    public static void Write(long frame, long engineTicks, long drawTicks, long presentTicks, long intervalTicks)
+        => Console.Error.WriteLine(FormattableString.Invariant(
+            $"stickbox-frame {frame} {Ms(engineTicks):0.0000} {Ms(drawTicks):0.0000} {Ms(presentTicks):0.0000} {Ms(intervalTicks):0.0000} {Environment.CpuUsage.TotalTime.TotalMilliseconds:0.0}"));
+
+    /// <summary>Loads the scene, timing it when timings are on.</summary>
+    public static void Load(GameHost host, string scene)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        host.LoadNow(scene);
+        if (Enabled) Console.Error.WriteLine(FormattableString.Invariant($"stickbox-load {scene} {Ms(Stopwatch.GetTimestamp() - t0):0.000}"));
+    }
+
+    public static void WritePeakMemory()
+    {
+        using var p = Process.GetCurrentProcess();
+        p.Refresh();
+        Console.Error.WriteLine(FormattableString.Invariant($"stickbox-peak-working-set {p.PeakWorkingSet64 / (1024.0 * 1024.0):0.0}"));
+    }
+}

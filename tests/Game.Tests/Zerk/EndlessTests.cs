@@ -141,6 +141,8 @@ public class EndlessTests
         var run = EndlessRun.Current = NewRunAtRoomOne();
         host.LoadNow(EndlessScenes.RoomScene);
         host.RunFrames(3);
+        // where a level fades in its number: the room's, not the run-time scene's build index
+        Assert.Equal("Room 1", Component.FindFirst<Zerk_InGameUI>()!.LevelNO!.Text);
         var gm = Component.FindFirst<Zerk_GameManager>()!;
         if (reason != Zerk_LoseReason.None) gm.NoteLoss(reason);
         gm.KnifeOfLevel = gm.BombOfLevel = gm.BaloonOfLevel = 0;
@@ -158,6 +160,34 @@ public class EndlessTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(ui.PauseUi!.ActiveSelf);
         Assert.False(ui.LevelModeHUD!.Transform.Find("PauseButton")!.Owner.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void ARoomTellsEachIdeaItBringsOnceOnACardThatAPressTakesAway()
+    {
+        using var sandbox = new GameSandbox();
+        var host = GameSetup.NewHeadlessHost();
+        bool Has(EndlessRoom r, string t) => r.Pieces.Any(p => p.Template == t);
+        var room = Enumerable.Range(0, EndlessProver.MaxAttempts).Select(a => EndlessGenerator.Generate(5, 7, a))
+            .First(r => Has(r, "zerk/FriendStickman") && Has(r, "zerk/TNT") && r.Bombs > 0);
+        EndlessScenes.ForPlayer = room;
+        string Told()
+        {
+            host.LoadNow(EndlessScenes.RoomScene);
+            host.RunFrames(2);
+            var card = Component.FindFirst<Zerk_HintCard>();
+            if (card is not { Showing: true }) return "";
+            host.InputSource = new ScriptedInput().Down(host.FrameCount + 1, 960f, 790f).Up(host.FrameCount + 2, 960f, 790f);
+            host.RunFrames(3);
+            Assert.False(card.Showing);
+            return card.Text!.Text;
+        }
+        // one idea a visit, the friend first; each once, whichever room or run meets it again
+        Assert.StartsWith("A friend", Told(), StringComparison.Ordinal);
+        Assert.StartsWith("TNT", Told(), StringComparison.Ordinal);
+        Assert.StartsWith("Bombs", Told(), StringComparison.Ordinal);
+        Assert.Equal("", Told());
+        Assert.Equal(1, Store.GetInt(ZerkLesson.EndlessKeyPrefix + "Friend"));
     }
 
     private static EndlessRun NewRunAtRoomOne()

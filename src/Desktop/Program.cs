@@ -167,9 +167,9 @@ public static class Program
         FrameTimings.Load(host, o.Scene);
         for (long f = 0; o.Frames is not { } n || f < n; f++)
         {
-            long t0 = Stopwatch.GetTimestamp();
+            long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrame(1f / 60f);
-            if (FrameTimings.Enabled) { long t = Stopwatch.GetTimestamp() - t0; FrameTimings.Write(f + 1, t, 0, 0, t); }
+            if (FrameTimings.Enabled) { long t = Stopwatch.GetTimestamp() - t0; FrameTimings.Write(f + 1, t, 0, 0, t, GC.GetAllocatedBytesForCurrentThread() - a0); }
             if (Application.QuitRequested) break;
         }
         return ExitOk;

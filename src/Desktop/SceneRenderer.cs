@@ -389,27 +389,32 @@ internal sealed class SceneRenderer : IDisposable
         var rect = o.GetComponent<UiRect>();
         var t = o.Transform;
         var tint = UiVisual.Tint(t);
-        Vector2 Map(Vector2 local) => UiToTarget(UiVisual.ToScreen(t, local));
+        // the object's local frame in target pixels, found from three points
+        var o0 = UiToTarget(UiVisual.ToScreen(t, Vector2.Zero));
+        var map = new Affine2(o0, UiToTarget(UiVisual.ToScreen(t, Vector2.UnitX)) - o0, UiToTarget(UiVisual.ToScreen(t, Vector2.UnitY)) - o0);
         var min = rect?.LocalMin ?? new Vector2(-50, -50);
         var max = rect?.LocalMax ?? new Vector2(50, 50);
         // how many target pixels one local pixel spans, for radii and blurs
-        float k = Vector2.Distance(Map(Vector2.Zero), Map(Vector2.UnitX));
+        float k = map.X.Length();
 
-        foreach (var c in o.Components)
+        // indexed: a foreach over the read-only list would box its enumerator for every object every frame
+        var cs = o.Components;
+        for (int i = 0; i < cs.Count; i++)
         {
+            var c = cs[i];
             if (!c.IsLiveAndEnabled) continue;
             switch (c)
             {
-                case UiImage img: DrawImage(img, Map, min, max, tint); break;
-                case UiSlider s when rect is not null: DrawSlider(s, Map, min, max, tint); break;
-                case UiToggle tg when rect is not null: DrawToggle(tg, Map, min, max, tint); break;
+                case UiImage img: DrawImage(img, map, min, max, tint); break;
+                case UiSlider s when rect is not null: DrawSlider(s, map, min, max, tint); break;
+                case UiToggle tg when rect is not null: DrawToggle(tg, map, min, max, tint); break;
             }
         }
-        foreach (var c in o.Components)
-            if (c is UiText txt && txt.IsLiveAndEnabled) DrawUiText(txt, t, rect, min, max, k, tint);
+        for (int i = 0; i < cs.Count; i++)
+            if (cs[i] is UiText txt && txt.IsLiveAndEnabled) DrawUiText(txt, t, rect, min, max, k, tint);
     }
 
-    private void DrawImage(UiImage img, Func<Vector2, Vector2> map, Vector2 min, Vector2 max, EColor tint)
+    private void DrawImage(UiImage img, in Affine2 map, Vector2 min, Vector2 max, EColor tint)
     {
         var col = UiVisual.Multiply(img.Color, tint);
         if (img.FillAmount < 1f) max.X = min.X + (max.X - min.X) * Math.Clamp(img.FillAmount, 0f, 1f);
@@ -418,7 +423,7 @@ internal sealed class SceneRenderer : IDisposable
         if (img.ShadowColor.A > 0f)
         {
             var off = img.ShadowOffset;
-            Draw2D.Shadow(p => map(p + off), min, max, r, img.ShadowBlur, Draw2D.Premul(UiVisual.Multiply(img.ShadowColor, new EColor(1, 1, 1, tint.A))));
+            Draw2D.Shadow(map.Offset(off), min, max, r, img.ShadowBlur, Draw2D.Premul(UiVisual.Multiply(img.ShadowColor, new EColor(1, 1, 1, tint.A))));
         }
         if (img.Sprite is { } sprite)
         {
@@ -426,7 +431,7 @@ internal sealed class SceneRenderer : IDisposable
             float u0 = 0, u1 = 1, vb = 1, vt = 0;
             if (img.Material is { } m) { var (mn, mx) = m.UvRect(); u0 = mn.X; u1 = mx.X; vb = 1f - mn.Y; vt = 1f - mx.Y; }
             u1 = u0 + (u1 - u0) * Math.Clamp(img.FillAmount, 0f, 1f);
-            Draw2D.Quad(tex.Id, Draw2D.Premul(col), map(new(min.X, max.Y)), map(min), map(new(max.X, min.Y)), map(max),
+            Draw2D.Quad(tex.Id, Draw2D.Premul(col), map.Apply(new(min.X, max.Y)), map.Apply(min), map.Apply(new(max.X, min.Y)), map.Apply(max),
                 new(u0, vt), new(u0, vb), new(u1, vb), new(u1, vt));
             return;
         }
@@ -439,7 +444,7 @@ internal sealed class SceneRenderer : IDisposable
         else Draw2D.NineSlice(Draw2D.Disc, map, min, max, r, Draw2D.Premul(col));
     }
 
-    private static void DrawSlider(UiSlider s, Func<Vector2, Vector2> map, Vector2 min, Vector2 max, EColor tint)
+    private static void DrawSlider(UiSlider s, in Affine2 map, Vector2 min, Vector2 max, EColor tint)
     {
         float h = max.Y - min.Y, cy = (min.Y + max.Y) * 0.5f, track = MathF.Max(6f, h * 0.28f);
         float knobR = h * 0.5f;
@@ -450,11 +455,11 @@ internal sealed class SceneRenderer : IDisposable
         Draw2D.NineSlice(Draw2D.Disc, map, new(x0 - track * 0.5f, cy - track * 0.5f), new(x + track * 0.5f, cy + track * 0.5f), track * 0.5f, Draw2D.Premul(UiVisual.Multiply(s.FillColor, dim)));
         float grow = s.IsDragging ? 1.12f : 1f;
         var kmin = new Vector2(x - knobR * grow, cy - knobR * grow); var kmax = new Vector2(x + knobR * grow, cy + knobR * grow);
-        Draw2D.Shadow(p => map(p + new Vector2(0, -3)), kmin, kmax, knobR, 10f, Draw2D.Premul(new EColor(0, 0, 0, 0.35f * dim.A)));
+        Draw2D.Shadow(map.Offset(new Vector2(0, -3)), kmin, kmax, knobR, 10f, Draw2D.Premul(new EColor(0, 0, 0, 0.35f * dim.A)));
         Draw2D.NineSlice(Draw2D.Disc, map, kmin, kmax, knobR * grow, Draw2D.Premul(UiVisual.Multiply(s.KnobColor, dim)));
     }
 
-    private static void DrawToggle(UiToggle tg, Func<Vector2, Vector2> map, Vector2 min, Vector2 max, EColor tint)
+    private static void DrawToggle(UiToggle tg, in Affine2 map, Vector2 min, Vector2 max, EColor tint)
     {
         float h = max.Y - min.Y, w = MathF.Min(max.X - min.X, h * 1.9f);
         var pmin = new Vector2(max.X - w, min.Y); var pmax = max;
@@ -464,7 +469,7 @@ internal sealed class SceneRenderer : IDisposable
         float pad = h * 0.1f, kr = h * 0.5f - pad;
         float cx = pmin.X + pad + kr + (w - 2f * (pad + kr)) * tg.VisualOn, cy = (min.Y + max.Y) * 0.5f;
         var kmin = new Vector2(cx - kr, cy - kr); var kmax = new Vector2(cx + kr, cy + kr);
-        Draw2D.Shadow(p => map(p + new Vector2(0, -2)), kmin, kmax, kr, 8f, Draw2D.Premul(new EColor(0, 0, 0, 0.3f * dim.A)));
+        Draw2D.Shadow(map.Offset(new Vector2(0, -2)), kmin, kmax, kr, 8f, Draw2D.Premul(new EColor(0, 0, 0, 0.3f * dim.A)));
         Draw2D.NineSlice(Draw2D.Disc, map, kmin, kmax, kr, Draw2D.Premul(UiVisual.Multiply(tg.KnobColor, dim)));
     }
 

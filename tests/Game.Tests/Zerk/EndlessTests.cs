@@ -32,7 +32,8 @@ public class EndlessTests
             var result = ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames);
             Assert.True(result == "won", $"{proven.Room} ends {result} for the player");
             var gm = Component.FindFirst<Zerk_GameManager>()!;
-            Assert.True(gm.KnifeOfLevel + gm.BombOfLevel + gm.BaloonOfLevel >= 0);
+            // the plan wins with the proof's spare weapons still in hand
+            Assert.True(gm.KnifeOfLevel + gm.BombOfLevel + gm.BaloonOfLevel >= EndlessGenerator.Spare(n), $"{proven.Room} ends with fewer than its spare weapons");
         }
     }
 

@@ -17,6 +17,18 @@ public class EndlessTests
     }
 
     [Fact]
+    public void RoomsGoThroughEveryThemeTheLevelsUse()
+    {
+        var used = ZerkScenes.Levels.Shipped(GameSetup.Content)
+            .SelectMany(l => System.Text.RegularExpressions.Regex.Matches(
+                File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "scenes", l + ".json")), "\"(zerk_bg_[a-z]+)\"")
+                .Select(m => m.Groups[1].Value))
+            .ToHashSet();
+        var rooms = Enumerable.Range(1, 3 * EndlessRoom.Themes.Length).Select(n => EndlessRoom.Themes[EndlessGenerator.Generate(1, n).Theme].Sprite).ToHashSet();
+        Assert.Superset(used, rooms);
+    }
+
+    [Fact]
     public void ProvenRoomsOfASeededRunReplayTheirSolutionsToAWin()
     {
         using var sandbox = new GameSandbox();

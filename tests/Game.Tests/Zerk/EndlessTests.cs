@@ -17,6 +17,18 @@ public class EndlessTests
     }
 
     [Fact]
+    public void RoomsGoThroughEveryThemeTheLevelsUse()
+    {
+        var used = ZerkScenes.Levels.Shipped(GameSetup.Content)
+            .SelectMany(l => System.Text.RegularExpressions.Regex.Matches(
+                File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "scenes", l + ".json")), "\"(zerk_bg_[a-z]+)\"")
+                .Select(m => m.Groups[1].Value))
+            .ToHashSet();
+        var rooms = Enumerable.Range(1, 3 * EndlessRoom.Themes.Length).Select(n => EndlessRoom.Themes[EndlessGenerator.Generate(1, n).Theme].Sprite).ToHashSet();
+        Assert.Superset(used, rooms);
+    }
+
+    [Fact]
     public void ProvenRoomsOfASeededRunReplayTheirSolutionsToAWin()
     {
         using var sandbox = new GameSandbox();
@@ -32,7 +44,8 @@ public class EndlessTests
             var result = ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames);
             Assert.True(result == "won", $"{proven.Room} ends {result} for the player");
             var gm = Component.FindFirst<Zerk_GameManager>()!;
-            Assert.True(gm.KnifeOfLevel + gm.BombOfLevel + gm.BaloonOfLevel >= 0);
+            // the plan wins with the proof's spare weapons still in hand
+            Assert.True(gm.KnifeOfLevel + gm.BombOfLevel + gm.BaloonOfLevel >= EndlessGenerator.Spare(n), $"{proven.Room} ends with fewer than its spare weapons");
         }
     }
 

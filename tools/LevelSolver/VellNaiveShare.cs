@@ -37,14 +37,18 @@ internal static class VellNaiveShare
             (from, to) = (-Vell_CannonController.MaxAim, Vell_CannonController.MaxAim);
             shots = (int)((to - from) / VellNaive.FanStep) + 1;
         }
-        var rnd = new Random(level.GetHashCode(StringComparison.Ordinal) & 0xffff);
+        // string hashes change from run to run; the sprays must not
+        int seed = 17;
+        foreach (char c in level) seed = unchecked(seed * 31 + c);
+        var rnd = new Random(seed & 0x7fffffff);
         var recs = new List<InputRecording>();
         for (int p = 0; p < Plans; p++)
         {
             var plan = Enumerable.Range(0, shots).Select(_ => new VellShot(from + (float)rnd.NextDouble() * (to - from), Wait: wait)).ToList();
             if (VellPlay.ToRecording(level, plan, rig) is { } rec) recs.Add(rec);
         }
-        var won = HeadlessWorkers.Map(recs, (h, r) => ReplayRunner.Run(h, r, GameOutcome.Probe, r.Frames + ReplayRunner.GraceFrames) == "won");
+        // one worker: sprays replayed side by side on several threads do not come out the same from run to run
+        var won = HeadlessWorkers.Map(recs, (h, r) => ReplayRunner.Run(h, r, GameOutcome.Probe, r.Frames + ReplayRunner.GraceFrames) == "won", threads: 1);
         return (spreadResult, won.Count(w => w), recs.Count);
     }
 }

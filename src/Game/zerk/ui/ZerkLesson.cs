@@ -17,6 +17,6 @@ public sealed record ZerkLesson(string Key, string Info, string Picture)
         if (Has("zerk/TNT"))
             yield return new(EndlessKeyPrefix + "TNT", "TNT: a bomb's blast sets it off, and it takes everyone near", "");
         if (room.Bombs > 0)
-            yield return new(EndlessKeyPrefix + "Bomb", "bombs: pick the bomb below, then throw; it goes off when its fuse runs out", "");
+            yield return new(EndlessKeyPrefix + "Bomb", "bombs: pick the bomb at the top (or press 2); it goes off when its fuse runs out", "");
     }
 }

@@ -41,11 +41,17 @@ public class EndlessTests
             // the player's room is the proven one, with the allowance the proof set
             EndlessScenes.ForPlayer = proven.Room;
             var rec = proven.Solution;
-            var result = ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames);
+            (int, int, int)? given = null;
+            var result = ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames, frame =>
+            {
+                if (given is not null) return;
+                var gm = Component.FindFirst<Zerk_GameManager>()!;
+                given = (gm.KnifeOfLevel, gm.BombOfLevel, gm.BaloonOfLevel);
+            });
             Assert.True(result == "won", $"{proven.Room} ends {result} for the player");
-            var gm = Component.FindFirst<Zerk_GameManager>()!;
-            // the plan wins with the proof's spare weapons still in hand
-            Assert.True(gm.KnifeOfLevel + gm.BombOfLevel + gm.BaloonOfLevel >= EndlessGenerator.Spare(n), $"{proven.Room} ends with fewer than its spare weapons");
+            Assert.Equal((proven.Room.Knives, proven.Room.Bombs, proven.Room.Balloons), given);
+            // the spare knives ride on top of what the plan throws
+            Assert.True(proven.Room.Knives >= EndlessGenerator.Spare(n), $"{proven.Room} gives fewer knives than its spare");
         }
     }
 

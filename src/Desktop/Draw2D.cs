@@ -58,7 +58,7 @@ internal static class Draw2D
     /// A rounded rectangle from <paramref name="min"/> to <paramref name="max"/> in a local frame (y up) that
     /// <paramref name="map"/> carries to target pixels; nine slices of <paramref name="tex"/>.
     /// </summary>
-    public static void NineSlice(Texture2D tex, Func<Vector2, Vector2> map, Vector2 min, Vector2 max, float radius, RColor c)
+    public static void NineSlice(Texture2D tex, in Affine2 map, Vector2 min, Vector2 max, float radius, RColor c)
     {
         if (c.A == 0 || max.X <= min.X || max.Y <= min.Y) return;
         float r = Math.Clamp(radius, 0f, MathF.Min(max.X - min.X, max.Y - min.Y) * 0.5f);
@@ -73,7 +73,7 @@ internal static class Draw2D
             {
                 if (xs[i + 1] - xs[i] <= 1e-4f) continue;
                 Quad(tex.Id, c,
-                    map(new Vector2(xs[i], ys[j + 1])), map(new Vector2(xs[i], ys[j])), map(new Vector2(xs[i + 1], ys[j])), map(new Vector2(xs[i + 1], ys[j + 1])),
+                    map.Apply(new Vector2(xs[i], ys[j + 1])), map.Apply(new Vector2(xs[i], ys[j])), map.Apply(new Vector2(xs[i + 1], ys[j])), map.Apply(new Vector2(xs[i + 1], ys[j + 1])),
                     new Vector2(us[i], vs[j + 1]), new Vector2(us[i], vs[j]), new Vector2(us[i + 1], vs[j]), new Vector2(us[i + 1], vs[j + 1]));
             }
         }
@@ -81,7 +81,7 @@ internal static class Draw2D
 
     /// <summary>Axis-aligned rounded rectangle in target pixels (x, y top-left).</summary>
     public static void RoundedRect(float x, float y, float w, float h, float radius, RColor c)
-        => NineSlice(Disc, p => new Vector2(p.X, p.Y), new Vector2(x, y), new Vector2(x + w, y + h), radius, c);
+        => NineSlice(Disc, Affine2.Identity, new Vector2(x, y), new Vector2(x + w, y + h), radius, c);
 
     public static void Circle(Vector2 centre, float radius, RColor c)
     {
@@ -106,11 +106,11 @@ internal static class Draw2D
         var dir = len > 1e-5f ? d / len : Vector2.UnitX;
         var n = new Vector2(-dir.Y, dir.X);
         float h = width * 0.5f;
-        NineSlice(Disc, p => a + dir * p.X + n * p.Y, new Vector2(-h, -h), new Vector2(len + h, h), h, c);
+        NineSlice(Disc, new Affine2(a, dir, n), new Vector2(-h, -h), new Vector2(len + h, h), h, c);
     }
 
     /// <summary>A soft shadow under a rounded rectangle (local frame via <paramref name="map"/>).</summary>
-    public static void Shadow(Func<Vector2, Vector2> map, Vector2 min, Vector2 max, float radius, float blur, RColor c)
+    public static void Shadow(in Affine2 map, Vector2 min, Vector2 max, float radius, float blur, RColor c)
     {
         if (c.A == 0) return;
         blur = MathF.Max(blur, 1f);

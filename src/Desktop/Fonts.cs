@@ -257,11 +257,50 @@ internal sealed class Fonts
 
     public Vector2 Measure(string text, float size, bool bold)
     {
-        var lines = text.Split('\n');
-        float w = 0f;
         var f = Pick(size, bold);
-        foreach (var l in lines) w = MathF.Max(w, Raylib.MeasureTextEx(f, l, size, Spacing(size)).X);
-        return new Vector2(w, lines.Length * size * LineHeight);
+        float w = 0f;
+        int lines = 0;
+        foreach (var l in new Lines(text)) { w = MathF.Max(w, Width(f, l, size)); lines++; }
+        return new Vector2(w, lines * size * LineHeight);
+    }
+
+    /// <summary>A line's width; the text goes to the native side as UTF-8 on the stack (no garbage per frame).</summary>
+    private static unsafe float Width(Font f, ReadOnlySpan<char> line, float size)
+    {
+        Span<byte> utf8 = Utf8(line, stackalloc byte[MaxStackBytes], out var rented);
+        try { fixed (byte* p = utf8) return Raylib.MeasureTextEx(f, (sbyte*)p, size, Spacing(size)).X; }
+        finally { if (rented is not null) System.Buffers.ArrayPool<byte>.Shared.Return(rented); }
+    }
+
+    private const int MaxStackBytes = 512;
+
+    /// <summary>The text's lines split at '\n' only (as the layout counts them), as spans of it.</summary>
+    private ref struct Lines(string text)
+    {
+        private ReadOnlySpan<char> _rest = text;
+        private bool _done;
+        public ReadOnlySpan<char> Current { get; private set; }
+        public readonly Lines GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            if (_done) return false;
+            int nl = _rest.IndexOf('\n');
+            if (nl < 0) { Current = _rest; _done = true; }
+            else { Current = _rest[..nl]; _rest = _rest[(nl + 1)..]; }
+            return true;
+        }
+    }
+
+    /// <summary>The line as null-terminated UTF-8, in <paramref name="stack"/> when it fits, else in a pooled array.</summary>
+    private static Span<byte> Utf8(ReadOnlySpan<char> line, Span<byte> stack, out byte[]? rented)
+    {
+        int n = System.Text.Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        rented = null;
+        var buf = n <= stack.Length ? stack : (rented = System.Buffers.ArrayPool<byte>.Shared.Rent(n));
+        int len = System.Text.Encoding.UTF8.GetBytes(line, buf);
+        buf[len] = 0;
+        return buf[..(len + 1)];
     }
 
     public const float LineHeight = 1.2f;
@@ -270,18 +309,27 @@ internal sealed class Fonts
     public void Draw(string text, Vector2 at, Vector2 pivotYDown, float size, bool bold, float rotationDeg, RColor color)
     {
         var f = Pick(size, bold);
-        var lines = text.Split('\n');
         float lineH = size * LineHeight;
-        float totalH = lines.Length * lineH;
+        int count = 0;
         float maxW = 0f;
-        foreach (var l in lines) maxW = MathF.Max(maxW, Raylib.MeasureTextEx(f, l, size, Spacing(size)).X);
-        for (int i = 0; i < lines.Length; i++)
+        foreach (var l in new Lines(text)) { maxW = MathF.Max(maxW, Width(f, l, size)); count++; }
+        float totalH = count * lineH;
+        int i = 0;
+        foreach (var l in new Lines(text))
         {
-            float w = Raylib.MeasureTextEx(f, lines[i], size, Spacing(size)).X;
+            float w = Width(f, l, size);
             // each line aligns inside the box on its own
             var origin = new Vector2(pivotYDown.X * maxW - (maxW - w) * pivotYDown.X, pivotYDown.Y * totalH - i * lineH - (lineH - size) * 0.5f);
-            Raylib.DrawTextPro(f, lines[i], at, origin, rotationDeg, size, Spacing(size), color);
+            DrawLine(f, l, at, origin, rotationDeg, size, color);
+            i++;
         }
+    }
+
+    private static unsafe void DrawLine(Font f, ReadOnlySpan<char> line, Vector2 at, Vector2 origin, float rotationDeg, float size, RColor color)
+    {
+        Span<byte> utf8 = Utf8(line, stackalloc byte[MaxStackBytes], out var rented);
+        try { fixed (byte* p = utf8) Raylib.DrawTextPro(f, (sbyte*)p, at, origin, rotationDeg, size, Spacing(size), color); }
+        finally { if (rented is not null) System.Buffers.ArrayPool<byte>.Shared.Return(rented); }
     }
 
     private static string? Find(bool bold)

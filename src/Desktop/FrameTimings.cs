@@ -5,7 +5,7 @@ namespace Stickbox.Desktop;
 
 /// <summary>
 /// STICKBOX_FRAME_TIMINGS=1 prints, for the benchmarks, each frame's engine, draw, present and frame-to-frame times
-/// in ms and the processor time used so far to stderr, the first scene's load time, and the process's peak working set at exit.
+/// in ms, the processor time used so far and the bytes the frame allocated to stderr, the first scene's load time, and the process's peak working set at exit.
 /// STICKBOX_UNCAPPED=1 drops the frame cap and vertical sync, so frame times show the work, not the wait.
 /// </summary>
 internal static class FrameTimings
@@ -15,10 +15,13 @@ internal static class FrameTimings
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
-    /// <summary>One frame's line; the last field is the process's processor time so far (all threads, the driver's too).</summary>
-    public static void Write(long frame, long engineTicks, long drawTicks, long presentTicks, long intervalTicks)
+    /// <summary>
+    /// One frame's line; then the process's processor time so far (all threads, the driver's too) and the bytes the
+    /// main thread allocated during the frame (engine, drawing and present).
+    /// </summary>
+    public static void Write(long frame, long engineTicks, long drawTicks, long presentTicks, long intervalTicks, long allocated)
         => Console.Error.WriteLine(FormattableString.Invariant(
-            $"stickbox-frame {frame} {Ms(engineTicks):0.0000} {Ms(drawTicks):0.0000} {Ms(presentTicks):0.0000} {Ms(intervalTicks):0.0000} {Environment.CpuUsage.TotalTime.TotalMilliseconds:0.0}"));
+            $"stickbox-frame {frame} {Ms(engineTicks):0.0000} {Ms(drawTicks):0.0000} {Ms(presentTicks):0.0000} {Ms(intervalTicks):0.0000} {Environment.CpuUsage.TotalTime.TotalMilliseconds:0.0} {allocated}"));
 
     /// <summary>Loads the scene, timing it when timings are on.</summary>
     public static void Load(GameHost host, string scene)

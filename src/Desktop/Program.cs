@@ -49,6 +49,7 @@ public static class Program
                 var building = Task.Run(() =>
                 {
                     Stickbox.Game.GameSetup.RegisterArt();
+                    start.Renderer.FirstGame = Stickbox.Game.GameSetup.GameOfScene(FirstScene(opts));
                     start.Renderer.StartPainting();
                     return Stickbox.Game.GameSetup.NewHost(headless: false);
                 });
@@ -67,6 +68,14 @@ public static class Program
         StartupTrace.Mark("host+art+content");
         try { return Run(host, opts); }
         finally { WindowStart.ClosePending(); }
+    }
+
+    /// <summary>The scene the run starts in: the replay's (read again, and checked, by the run), else the chosen one.</summary>
+    private static string? FirstScene(Options opts)
+    {
+        if (opts.Replay is null) return opts.Scene;
+        try { return InputRecording.Load(opts.Replay).Scene; }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException) { return null; }
     }
 
     private static int Run(GameHost host, Options opts)
@@ -167,9 +176,9 @@ public static class Program
         FrameTimings.Load(host, o.Scene);
         for (long f = 0; o.Frames is not { } n || f < n; f++)
         {
-            long t0 = Stopwatch.GetTimestamp();
+            long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrame(1f / 60f);
-            if (FrameTimings.Enabled) { long t = Stopwatch.GetTimestamp() - t0; FrameTimings.Write(f + 1, t, 0, 0, t); }
+            if (FrameTimings.Enabled) { long t = Stopwatch.GetTimestamp() - t0; FrameTimings.Write(f + 1, t, 0, 0, t, GC.GetAllocatedBytesForCurrentThread() - a0); }
             if (Application.QuitRequested) break;
         }
         return ExitOk;

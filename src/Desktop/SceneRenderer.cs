@@ -25,16 +25,23 @@ internal sealed class SceneRenderer : IDisposable
     private readonly BackdropCache _backdrop = new();
     private int _textureGeneration;
     private long _uploadedBytes;
-    private const long CollectEveryBytes = 32L << 20;
+    private const long CollectEveryBytes = 4L << 20;
     private Vector2 _camCentre;
     private float _ppu = 108f;
 
     /// <param name="screenHeight">Pixel height the window will show the virtual screen at: sprites are painted for it.</param>
-    public SceneRenderer(Fonts fonts, int screenHeight)
+    /// <param name="artOwner">The game a sprite belongs to (null: shared art); given, other games' textures are freed while one is played.</param>
+    public SceneRenderer(Fonts fonts, int screenHeight, Func<Sprite, string?>? artOwner = null)
     {
         _fonts = fonts;
         _paintScale = PaintScaleFor(screenHeight);
+        if (artOwner is not null) _residency = new TextureResidency(artOwner);
     }
+
+    private readonly TextureResidency? _residency;
+    /// <summary>Sprites whose textures were freed while another game was played; painted again when next drawn.</summary>
+    private readonly HashSet<Sprite> _released = new();
+    private readonly List<SpritePainter> _repainters = new();
 
     /// <summary>
     /// Sprites are painted for the lines the screen shows (their pixel size is for a 1080-line screen), no finer than
@@ -48,8 +55,24 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Starts painting every sprite known now in the background; needs no window, so it can run before one opens.</summary>
     public void StartPainting()
     {
-        _painter ??= new SpritePainter(Assets.AllSprites, ScaleOf, SpritePainter.DefaultThreads);
+        if (_painter is not null) return;
+        var sprites = Assets.AllSprites;
+        // a run that starts in one game's scene paints the shared art and that game's; the others wait until drawn
+        if (_residency is not null && FirstGame is { } first)
+        {
+            var now = new List<Sprite>();
+            foreach (var s in sprites)
+            {
+                if (_residency.OwnerOf(s) is { } g && g != first) _released.Add(s);
+                else now.Add(s);
+            }
+            sprites = now;
+        }
+        _painter = new SpritePainter(sprites, ScaleOf, SpritePainter.DefaultThreads);
     }
+
+    /// <summary>The game the first scene belongs to, when known before painting starts; null paints every game's art.</summary>
+    public string? FirstGame { get; set; }
 
     public void Init()
     {
@@ -66,14 +89,19 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (_painter is null) return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        RepaintRestInBackground();
+        for (int i = _repainters.Count - 1; i >= 0; i--)
+        {
+            var r = _repainters[i];
+            while (r.TryTakeFinished(out var p)) StoreFinished(p);
+            if (r.AllPainted && !r.HasFinished) { r.Dispose(); _repainters.RemoveAt(i); }
+        }
         while (_painter.TryTakeFinished(out var p))
         {
-            // a sprite drawn (or replaced) meanwhile already has its texture
-            if (p.Revision == p.Sprite.Revision && !(_textures.TryGetValue(p.Sprite, out var e) && e.Revision == p.Revision))
-                Store(p);
-            _uploadedBytes += p.Bytes;
+            StoreFinished(p);
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs) break;
         }
+        ReleaseUnused();
         // uploaded pixels are large-object garbage that only a full collection frees; without one the heap grows by
         // every sprite's pixels. A background collection now and then lets later paintings reuse the space.
         if (_uploadedBytes >= CollectEveryBytes || (_uploadedBytes > 0 && _painter.AllPainted && !_painter.HasFinished))
@@ -81,6 +109,38 @@ internal sealed class SceneRenderer : IDisposable
             _uploadedBytes = 0;
             GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         }
+    }
+
+    private void StoreFinished(SpritePainting p)
+    {
+        _uploadedBytes += p.Bytes;
+        _repaintOf.Remove(p.Sprite);
+        // replaced since, or another game's sprite freed meanwhile: not uploaded
+        if (p.Revision != p.Sprite.Revision || _released.Contains(p.Sprite)) return;
+        // a sprite drawn meanwhile already has its texture
+        if (!(_textures.TryGetValue(p.Sprite, out var e) && e.Revision == p.Revision)) Store(p);
+    }
+
+    /// <summary>
+    /// Once the scene on screen has settled, and the start-up paintings are all in, frees the textures of the games
+    /// it does not use.
+    /// </summary>
+    private void ReleaseUnused()
+    {
+        if (_residency is not { ReleaseDue: true } || !_painter!.AllPainted || _painter.HasFinished) return;
+        _residency.Released();
+        List<Sprite>? drop = null;
+        foreach (var s in _textures.Keys)
+            if (!_residency.Keeps(s)) (drop ??= new()).Add(s);
+        if (drop is null) return;
+        foreach (var s in drop)
+        {
+            Raylib.UnloadTexture(_textures[s].Tex);
+            _textures.Remove(s);
+            _released.Add(s);
+        }
+        _textureGeneration++;
+        NativeHeap.TrimSoon();
     }
 
     private float ScaleOf(SpriteRecipe r) => Math.Min(_paintScale, Math.Max(1f, 4096f / Math.Max(r.Width, r.Height)));
@@ -108,10 +168,46 @@ internal sealed class SceneRenderer : IDisposable
 
     private Texture2D TextureOf(Sprite s)
     {
+        _residency?.Drawn(s);
         if (_textures.TryGetValue(s, out var e) && e.Revision == s.Revision) return e.Tex;
         if (s.Recipe is null) return _missing;
         StartPainting();
-        return Store(_painter!.Take(s));
+        if (_released.Contains(s)) Repaint(s);
+        // a sprite being painted again is taken from that painter (waited for, or painted now if not begun)
+        return Store((_repaintOf.Remove(s, out var again) ? again : _painter!).Take(s));
+    }
+
+    private readonly Dictionary<Sprite, SpritePainter> _repaintOf = new();
+
+    /// <summary>
+    /// A freed sprite is drawn again (its game is played once more): it is painted now, and the rest of its game's
+    /// freed sprites in the background.
+    /// </summary>
+    private void Repaint(Sprite s)
+    {
+        var owner = _residency!.OwnerOf(s);
+        var again = new List<Sprite> { s };
+        foreach (var r in _released)
+            if (!ReferenceEquals(r, s) && _residency.OwnerOf(r) == owner) again.Add(r);
+        // no background threads yet: what this frame draws is painted on all cores at once; the rest is handed to
+        // background painters once the frame is shown
+        var painter = new SpritePainter(again, ScaleOf, 0);
+        foreach (var r in again) { _released.Remove(r); _repaintOf[r] = painter; }
+        _repaintLater = true;
+    }
+
+    private bool _repaintLater;
+
+    /// <summary>The freed sprites a game switch did not draw at once are painted in the background.</summary>
+    private void RepaintRestInBackground()
+    {
+        if (!_repaintLater) return;
+        _repaintLater = false;
+        var rest = new List<Sprite>(_repaintOf.Keys);
+        if (rest.Count == 0) return;
+        var painter = new SpritePainter(rest, ScaleOf, SpritePainter.DefaultThreads);
+        foreach (var r in rest) _repaintOf[r] = painter;
+        _repainters.Add(painter);
     }
 
     private Texture2D Store(SpritePainting p)
@@ -138,6 +234,7 @@ internal sealed class SceneRenderer : IDisposable
     public void DrawFrame(Scene? scene)
     {
         var (x, y, w, h) = ContentRect();
+        _residency?.BeginFrame(scene);
         _cam = Camera.Main;
         if (_cam is not null)
         {
@@ -389,27 +486,32 @@ internal sealed class SceneRenderer : IDisposable
         var rect = o.GetComponent<UiRect>();
         var t = o.Transform;
         var tint = UiVisual.Tint(t);
-        Vector2 Map(Vector2 local) => UiToTarget(UiVisual.ToScreen(t, local));
+        // the object's local frame in target pixels, found from three points
+        var o0 = UiToTarget(UiVisual.ToScreen(t, Vector2.Zero));
+        var map = new Affine2(o0, UiToTarget(UiVisual.ToScreen(t, Vector2.UnitX)) - o0, UiToTarget(UiVisual.ToScreen(t, Vector2.UnitY)) - o0);
         var min = rect?.LocalMin ?? new Vector2(-50, -50);
         var max = rect?.LocalMax ?? new Vector2(50, 50);
         // how many target pixels one local pixel spans, for radii and blurs
-        float k = Vector2.Distance(Map(Vector2.Zero), Map(Vector2.UnitX));
+        float k = map.X.Length();
 
-        foreach (var c in o.Components)
+        // indexed: a foreach over the read-only list would box its enumerator for every object every frame
+        var cs = o.Components;
+        for (int i = 0; i < cs.Count; i++)
         {
+            var c = cs[i];
             if (!c.IsLiveAndEnabled) continue;
             switch (c)
             {
-                case UiImage img: DrawImage(img, Map, min, max, tint); break;
-                case UiSlider s when rect is not null: DrawSlider(s, Map, min, max, tint); break;
-                case UiToggle tg when rect is not null: DrawToggle(tg, Map, min, max, tint); break;
+                case UiImage img: DrawImage(img, map, min, max, tint); break;
+                case UiSlider s when rect is not null: DrawSlider(s, map, min, max, tint); break;
+                case UiToggle tg when rect is not null: DrawToggle(tg, map, min, max, tint); break;
             }
         }
-        foreach (var c in o.Components)
-            if (c is UiText txt && txt.IsLiveAndEnabled) DrawUiText(txt, t, rect, min, max, k, tint);
+        for (int i = 0; i < cs.Count; i++)
+            if (cs[i] is UiText txt && txt.IsLiveAndEnabled) DrawUiText(txt, t, rect, min, max, k, tint);
     }
 
-    private void DrawImage(UiImage img, Func<Vector2, Vector2> map, Vector2 min, Vector2 max, EColor tint)
+    private void DrawImage(UiImage img, in Affine2 map, Vector2 min, Vector2 max, EColor tint)
     {
         var col = UiVisual.Multiply(img.Color, tint);
         if (img.FillAmount < 1f) max.X = min.X + (max.X - min.X) * Math.Clamp(img.FillAmount, 0f, 1f);
@@ -418,7 +520,7 @@ internal sealed class SceneRenderer : IDisposable
         if (img.ShadowColor.A > 0f)
         {
             var off = img.ShadowOffset;
-            Draw2D.Shadow(p => map(p + off), min, max, r, img.ShadowBlur, Draw2D.Premul(UiVisual.Multiply(img.ShadowColor, new EColor(1, 1, 1, tint.A))));
+            Draw2D.Shadow(map.Offset(off), min, max, r, img.ShadowBlur, Draw2D.Premul(UiVisual.Multiply(img.ShadowColor, new EColor(1, 1, 1, tint.A))));
         }
         if (img.Sprite is { } sprite)
         {
@@ -426,7 +528,7 @@ internal sealed class SceneRenderer : IDisposable
             float u0 = 0, u1 = 1, vb = 1, vt = 0;
             if (img.Material is { } m) { var (mn, mx) = m.UvRect(); u0 = mn.X; u1 = mx.X; vb = 1f - mn.Y; vt = 1f - mx.Y; }
             u1 = u0 + (u1 - u0) * Math.Clamp(img.FillAmount, 0f, 1f);
-            Draw2D.Quad(tex.Id, Draw2D.Premul(col), map(new(min.X, max.Y)), map(min), map(new(max.X, min.Y)), map(max),
+            Draw2D.Quad(tex.Id, Draw2D.Premul(col), map.Apply(new(min.X, max.Y)), map.Apply(min), map.Apply(new(max.X, min.Y)), map.Apply(max),
                 new(u0, vt), new(u0, vb), new(u1, vb), new(u1, vt));
             return;
         }
@@ -439,7 +541,7 @@ internal sealed class SceneRenderer : IDisposable
         else Draw2D.NineSlice(Draw2D.Disc, map, min, max, r, Draw2D.Premul(col));
     }
 
-    private static void DrawSlider(UiSlider s, Func<Vector2, Vector2> map, Vector2 min, Vector2 max, EColor tint)
+    private static void DrawSlider(UiSlider s, in Affine2 map, Vector2 min, Vector2 max, EColor tint)
     {
         float h = max.Y - min.Y, cy = (min.Y + max.Y) * 0.5f, track = MathF.Max(6f, h * 0.28f);
         float knobR = h * 0.5f;
@@ -450,11 +552,11 @@ internal sealed class SceneRenderer : IDisposable
         Draw2D.NineSlice(Draw2D.Disc, map, new(x0 - track * 0.5f, cy - track * 0.5f), new(x + track * 0.5f, cy + track * 0.5f), track * 0.5f, Draw2D.Premul(UiVisual.Multiply(s.FillColor, dim)));
         float grow = s.IsDragging ? 1.12f : 1f;
         var kmin = new Vector2(x - knobR * grow, cy - knobR * grow); var kmax = new Vector2(x + knobR * grow, cy + knobR * grow);
-        Draw2D.Shadow(p => map(p + new Vector2(0, -3)), kmin, kmax, knobR, 10f, Draw2D.Premul(new EColor(0, 0, 0, 0.35f * dim.A)));
+        Draw2D.Shadow(map.Offset(new Vector2(0, -3)), kmin, kmax, knobR, 10f, Draw2D.Premul(new EColor(0, 0, 0, 0.35f * dim.A)));
         Draw2D.NineSlice(Draw2D.Disc, map, kmin, kmax, knobR * grow, Draw2D.Premul(UiVisual.Multiply(s.KnobColor, dim)));
     }
 
-    private static void DrawToggle(UiToggle tg, Func<Vector2, Vector2> map, Vector2 min, Vector2 max, EColor tint)
+    private static void DrawToggle(UiToggle tg, in Affine2 map, Vector2 min, Vector2 max, EColor tint)
     {
         float h = max.Y - min.Y, w = MathF.Min(max.X - min.X, h * 1.9f);
         var pmin = new Vector2(max.X - w, min.Y); var pmax = max;
@@ -464,7 +566,7 @@ internal sealed class SceneRenderer : IDisposable
         float pad = h * 0.1f, kr = h * 0.5f - pad;
         float cx = pmin.X + pad + kr + (w - 2f * (pad + kr)) * tg.VisualOn, cy = (min.Y + max.Y) * 0.5f;
         var kmin = new Vector2(cx - kr, cy - kr); var kmax = new Vector2(cx + kr, cy + kr);
-        Draw2D.Shadow(p => map(p + new Vector2(0, -2)), kmin, kmax, kr, 8f, Draw2D.Premul(new EColor(0, 0, 0, 0.3f * dim.A)));
+        Draw2D.Shadow(map.Offset(new Vector2(0, -2)), kmin, kmax, kr, 8f, Draw2D.Premul(new EColor(0, 0, 0, 0.3f * dim.A)));
         Draw2D.NineSlice(Draw2D.Disc, map, kmin, kmax, kr, Draw2D.Premul(UiVisual.Multiply(tg.KnobColor, dim)));
     }
 
@@ -490,6 +592,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _painter?.Dispose();
+        foreach (var r in _repainters) r.Dispose();
         foreach (var (tex, _) in _textures.Values) Raylib.UnloadTexture(tex);
         _textures.Clear();
         _backdrop.Dispose();

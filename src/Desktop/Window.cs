@@ -80,6 +80,7 @@ internal sealed class Window
             long frames = 0, lastShown = Stopwatch.GetTimestamp();
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
             {
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
                 _lb = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 WindowKeys();
                 _renderer.Letterbox = _lb;
@@ -96,8 +97,8 @@ internal sealed class Window
                 Present(last ? _o.Screenshot : null);
                 if (FrameTimings.Enabled)
                 {
-                    long now = Stopwatch.GetTimestamp();
-                    FrameTimings.Write(frames, engineTicks, drawTicks, now - p0, now - lastShown);
+                    long now = Stopwatch.GetTimestamp(), allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
+                    FrameTimings.Write(frames, engineTicks, drawTicks, now - p0, now - lastShown, allocated);
                     lastShown = now;
                 }
                 if (frames == 1)

@@ -25,7 +25,7 @@ internal sealed class WindowStart
         int height = PaintHeight(o);
         var fonts = new Fonts(Path.Combine(ContentLibrary.FindContentRoot(), Fonts.Folder), height);
         fonts.Start();
-        return new WindowStart { Fonts = fonts, Renderer = new SceneRenderer(fonts, height), _o = o, Icon = Task.Run(AppIcon.Paint) };
+        return new WindowStart { Fonts = fonts, Renderer = new SceneRenderer(fonts, height, static s => Stickbox.Game.GameSetup.ArtOwner(s.Name)), _o = o, Icon = Task.Run(AppIcon.Paint) };
     }
 
     public void OpenWindow()

@@ -17,8 +17,29 @@ public static class GameSetup
             _artRegistered = true;
             ShellSounds.Register();
             ShellArt.Register();
-            foreach (var game in GameModules.All) game.RegisterArt();
+            foreach (var game in GameModules.All)
+            {
+                var before = Assets.AllSprites.Select(s => s.Name).ToHashSet(StringComparer.Ordinal);
+                game.RegisterArt();
+                foreach (var s in Assets.AllSprites)
+                    if (!before.Contains(s.Name)) ArtOwners[s.Name] = game.Name;
+            }
         }
+    }
+
+    private static readonly Dictionary<string, string> ArtOwners = new(StringComparer.Ordinal);
+
+    /// <summary>The game a scene belongs to (one of its levels or its menu), or null for the shell's scenes.</summary>
+    public static string? GameOfScene(string? sceneName)
+        => GameModules.All.FirstOrDefault(g => g.OwnsScene(sceneName) || g.MenuScene == sceneName)?.Name;
+
+    /// <summary>
+    /// The game whose art registration added the sprite ("Zerk"), or null for the shared art of the shell. Lets the
+    /// window free one game's textures while another game is played.
+    /// </summary>
+    public static string? ArtOwner(string spriteName)
+    {
+        lock (Gate) return ArtOwners.GetValueOrDefault(spriteName);
     }
 
     /// <summary>The game's content library (scenes, templates, build list), shared by every host of the process.</summary>

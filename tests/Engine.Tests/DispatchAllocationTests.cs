@@ -29,4 +29,30 @@ public class DispatchAllocationTests
         Assert.Equal(0, allocated);
         Assert.True(Component.FindFirst<Ticker>()!.Ticks > 1000);
     }
+
+    [Fact]
+    public void Walking_the_scene_and_finding_the_main_camera_allocate_nothing()
+    {
+        var host = new GameHost();
+        host.RegisterScene("Cams", s =>
+        {
+            new SceneObject("Off", s).AddComponent<Camera>().Enabled = false;
+            var main = new SceneObject("Main", s).AddComponent<Camera>();
+            for (int i = 0; i < 50; i++) new SceneObject("T" + i, s);
+            main.OrthographicSize = 7f;
+        });
+        host.LoadNow("Cams");
+        host.RunFrames(2);
+        var scene = host.ActiveScene!;
+        Assert.Equal(7f, Camera.Main!.OrthographicSize);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int n = 0;
+        for (int i = 0; i < 100; i++)
+        {
+            foreach (var o in scene.AllObjects) n++;
+            if (Camera.Main is null) n = -1;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(100 * 52, n);
+    }
 }

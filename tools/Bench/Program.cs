@@ -19,6 +19,7 @@ var benches = new (string Name, Action Run)[]
     ("endless", EndlessBench.Run),
 };
 if (which == "cold-child" && rest.Count > 1) { LevelBench.ColdChild(rest[1]); return 0; }
+if (which == "alloc-trace") { AllocTrace.Run(rest[1], rest.Count > 2); return 0; }
 var run = which == "all" ? benches : benches.Where(b => b.Name == which).ToArray();
 if (run.Length == 0)
 {

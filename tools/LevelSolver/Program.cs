@@ -11,7 +11,7 @@ using Stickbox.Tools;
 // LevelSolver --robustness [LEVEL...] prints how many of 20 seeded perturbations of each solution still win.
 // LevelSolver --naive [LEVEL...] prints how each level fares against play that does not think, by its game's rule
 // (Zerk: the share of random plausible plays and of full-power throws in eight directions that win; Vell: the cannon
-// sprayed across its range).
+// sprayed across its range as the level tests do, and the share of random sprays of as many shots that win).
 string outDir = Path.Combine("src", "Game", "content", "solutions");
 var options = new SolverOptions();
 var levels = new List<string>();

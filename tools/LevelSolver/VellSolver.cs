@@ -19,9 +19,7 @@ internal sealed class VellSolver : ILevelSolver
 
     public string Naive(string level)
     {
-        var host = GameSetup.NewHeadlessHost();
-        var rec = VellNaive.Recording(host, level);
-        var result = ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames);
-        return $"{level}: the cannon sprayed across its range: {result}";
+        var (spread, won, plans) = VellNaiveShare.Run(level);
+        return $"{level}: the cannon sprayed across its range: {spread}; {won}/{plans} random sprays win ({100.0 * won / Math.Max(plans, 1):0.#} %)";
     }
 }

@@ -17,10 +17,38 @@ public sealed class Scene
     public int BuildIndex { get; }
     public bool IsUnloaded { get; internal set; }
 
-    /// <summary>All objects that are not destroyed, in creation order (active or not).</summary>
-    public IEnumerable<SceneObject> AllObjects
+    /// <summary>All objects that are not destroyed, in creation order (active or not); a foreach over it allocates nothing.</summary>
+    public LiveObjects AllObjects => new(Objects);
+
+    /// <summary>The scene's objects that are not destroyed, walked without an enumerator on the heap.</summary>
+    public readonly struct LiveObjects : IEnumerable<SceneObject>
     {
-        get { foreach (var o in Objects) if (!o.IsDestroyed) yield return o; }
+        private readonly List<SceneObject> _objects;
+        internal LiveObjects(List<SceneObject> objects) { _objects = objects; }
+
+        public Enumerator GetEnumerator() => new(_objects);
+        IEnumerator<SceneObject> IEnumerable<SceneObject>.GetEnumerator() => GetEnumerator();
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+        public struct Enumerator : IEnumerator<SceneObject>
+        {
+            // the list's own enumerator: adding an object mid-walk fails as it always did
+            private List<SceneObject>.Enumerator _inner;
+            internal Enumerator(List<SceneObject> objects) { _inner = objects.GetEnumerator(); }
+
+            public readonly SceneObject Current => _inner.Current;
+            readonly object System.Collections.IEnumerator.Current => _inner.Current;
+
+            public bool MoveNext()
+            {
+                while (_inner.MoveNext())
+                    if (!_inner.Current.IsDestroyed) return true;
+                return false;
+            }
+
+            void System.Collections.IEnumerator.Reset() => ((IEnumerator<SceneObject>)_inner).Reset();
+            public void Dispose() => _inner.Dispose();
+        }
     }
 
     public List<SceneObject> RootObjects()

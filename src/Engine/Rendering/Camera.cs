@@ -30,8 +30,13 @@ public sealed class Camera : Component
         {
             var scene = GameHost.CurrentOrNull?.ActiveScene;
             if (scene is null) return null;
-            foreach (var c in scene.FindAll<Camera>())
-                if (c.IsLiveAndEnabled) return c;
+            // read several times a frame: walked in place, no list
+            foreach (var o in scene.Objects)
+            {
+                if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+                foreach (var c in o.ComponentList)
+                    if (c is Camera cam && !c.IsDestroyed && cam.IsLiveAndEnabled) return cam;
+            }
             return null;
         }
     }

@@ -22,6 +22,13 @@ public class Zerk_Baloon : Component
     /// <summary>The knot, in the balloon's own frame: the balloon hangs from the contact point by it.</summary>
     [Authored] private Vector2 knotAnchor = new(0f, -0.45f);
 
+    /// <summary>From the first drawn frame: the string runs to nothing until the balloon ties on (its default points
+    /// would draw a line at the world's origin).</summary>
+    public override void Awake()
+    {
+        if (GetComponent<LineRenderer>() is { } line) line.Enabled = false;
+    }
+
     public override void Start()
     {
         Owner.Name = "Bomb";
@@ -54,6 +61,7 @@ public class Zerk_Baloon : Component
     private void Attach(Collision collision, SceneObject c, Vector2 p)
     {
         Collided = true;
+        if (thisLinerenderer != null) thisLinerenderer.Enabled = true;
         if (thisHingeJoint != null) thisHingeJoint.Enabled = true;
         if (thisCollider != null) thisCollider.Enabled = true;
         if (ChildObj != null)

@@ -19,6 +19,13 @@ public class Zerk_Baloon2 : Component
     [Authored] private AudioClip? popSound = null;
     [Authored] private AudioClip? attachSound = null;
 
+    /// <summary>From the first drawn frame: the string runs to nothing until the balloon ties on (its default points
+    /// would draw a line at the world's origin).</summary>
+    public override void Awake()
+    {
+        if (GetComponent<LineRenderer>() is { } line) line.Enabled = false;
+    }
+
     public override void Start()
     {
         thisLinerenderer = GetComponent<LineRenderer>();
@@ -97,6 +104,7 @@ public class Zerk_Baloon2 : Component
             body.AddForce(new Vector2(0f, 100f), ForceMode2D.Force);
         }
         Collided = true;
+        if (thisLinerenderer != null) thisLinerenderer.Enabled = true;
         if (body != null) body.Velocity = Vector2.Zero;
     }
 

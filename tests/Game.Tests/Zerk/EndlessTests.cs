@@ -17,6 +17,18 @@ public class EndlessTests
     }
 
     [Fact]
+    public void RoomsGoThroughEveryThemeTheLevelsUse()
+    {
+        var used = ZerkScenes.Levels.Shipped(GameSetup.Content)
+            .SelectMany(l => System.Text.RegularExpressions.Regex.Matches(
+                File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "scenes", l + ".json")), "\"(zerk_bg_[a-z]+)\"")
+                .Select(m => m.Groups[1].Value))
+            .ToHashSet();
+        var rooms = Enumerable.Range(1, 3 * EndlessRoom.Themes.Length).Select(n => EndlessRoom.Themes[EndlessGenerator.Generate(1, n).Theme].Sprite).ToHashSet();
+        Assert.Superset(used, rooms);
+    }
+
+    [Fact]
     public void ProvenRoomsOfASeededRunReplayTheirSolutionsToAWin()
     {
         using var sandbox = new GameSandbox();
@@ -29,10 +41,17 @@ public class EndlessTests
             // the player's room is the proven one, with the allowance the proof set
             EndlessScenes.ForPlayer = proven.Room;
             var rec = proven.Solution;
-            var result = ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames);
+            (int, int, int)? given = null;
+            var result = ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames, frame =>
+            {
+                if (given is not null) return;
+                var gm = Component.FindFirst<Zerk_GameManager>()!;
+                given = (gm.KnifeOfLevel, gm.BombOfLevel, gm.BaloonOfLevel);
+            });
             Assert.True(result == "won", $"{proven.Room} ends {result} for the player");
-            var gm = Component.FindFirst<Zerk_GameManager>()!;
-            Assert.True(gm.KnifeOfLevel + gm.BombOfLevel + gm.BaloonOfLevel >= 0);
+            Assert.Equal((proven.Room.Knives, proven.Room.Bombs, proven.Room.Balloons), given);
+            // the spare knives ride on top of what the plan throws
+            Assert.True(proven.Room.Knives >= EndlessGenerator.Spare(n), $"{proven.Room} gives fewer knives than its spare");
         }
     }
 
@@ -141,6 +160,8 @@ public class EndlessTests
         var run = EndlessRun.Current = NewRunAtRoomOne();
         host.LoadNow(EndlessScenes.RoomScene);
         host.RunFrames(3);
+        // where a level fades in its number: the room's, not the run-time scene's build index
+        Assert.Equal("Room 1", Component.FindFirst<Zerk_InGameUI>()!.LevelNO!.Text);
         var gm = Component.FindFirst<Zerk_GameManager>()!;
         if (reason != Zerk_LoseReason.None) gm.NoteLoss(reason);
         gm.KnifeOfLevel = gm.BombOfLevel = gm.BaloonOfLevel = 0;
@@ -158,6 +179,34 @@ public class EndlessTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(ui.PauseUi!.ActiveSelf);
         Assert.False(ui.LevelModeHUD!.Transform.Find("PauseButton")!.Owner.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void ARoomTellsEachIdeaItBringsOnceOnACardThatAPressTakesAway()
+    {
+        using var sandbox = new GameSandbox();
+        var host = GameSetup.NewHeadlessHost();
+        bool Has(EndlessRoom r, string t) => r.Pieces.Any(p => p.Template == t);
+        var room = Enumerable.Range(0, EndlessProver.MaxAttempts).Select(a => EndlessGenerator.Generate(5, 7, a))
+            .First(r => Has(r, "zerk/FriendStickman") && Has(r, "zerk/TNT") && r.Bombs > 0);
+        EndlessScenes.ForPlayer = room;
+        string Told()
+        {
+            host.LoadNow(EndlessScenes.RoomScene);
+            host.RunFrames(2);
+            var card = Component.FindFirst<Zerk_HintCard>();
+            if (card is not { Showing: true }) return "";
+            host.InputSource = new ScriptedInput().Down(host.FrameCount + 1, 960f, 790f).Up(host.FrameCount + 2, 960f, 790f);
+            host.RunFrames(3);
+            Assert.False(card.Showing);
+            return card.Text!.Text;
+        }
+        // one idea a visit, the friend first; each once, whichever room or run meets it again
+        Assert.StartsWith("A friend", Told(), StringComparison.Ordinal);
+        Assert.StartsWith("TNT", Told(), StringComparison.Ordinal);
+        Assert.StartsWith("Bombs", Told(), StringComparison.Ordinal);
+        Assert.Equal("", Told());
+        Assert.Equal(1, Store.GetInt(ZerkLesson.EndlessKeyPrefix + "Friend"));
     }
 
     private static EndlessRun NewRunAtRoomOne()

@@ -17,6 +17,8 @@ public sealed record EndlessRoom(int RunSeed, int Number, int Theme, IReadOnlyLi
         ("zerk_bg_meadow", "#f4fbff", "#bfe6ff"),
         ("zerk_bg_desert", "#ff9e6b", "#ffd9a0"),
         ("zerk_bg_night", "#3a4a7a", "#1d2340"),
+        ("zerk_bg_snow", "#eaf3fb", "#a9cdec"),
+        ("zerk_bg_coast", "#ffeccf", "#86cfe6"),
     };
 
     public int Enemies => Pieces.Count(p => p.Template == "zerk/EnemyStickman");

@@ -23,6 +23,9 @@ public class Zerk_EndlessRoom : Component
     private UiText? _nextLabel;
     private bool _toNextRoom;
 
+    /// <summary>Largest the room number is drawn where a level shows its number, pixels.</summary>
+    public float RoomNumberSize = 140f;
+
     public override void Start()
     {
         if (ThreadIsolation.IsActive) return;
@@ -101,6 +104,12 @@ public class Zerk_EndlessRoom : Component
             if (_ui.LevelModeHUD?.Transform.Find("PauseButton") is { Owner.ActiveSelf: true } pause) pause.Owner.SetActive(false);
         }
         if (_hud is not null) _hud.Text = HudText();
+        // the level number the in-game UI fades out at the start would be this scene's build index: the room's instead
+        if (_ui.LevelNO is { } number && _run is not null)
+        {
+            number.Text = string.Create(CultureInfo.InvariantCulture, $"Room {_run.Room}");
+            number.FontSize = MathF.Min(number.FontSize, RoomNumberSize);
+        }
         if (_next is not null && _nextLabel is not null && Outcome == "won")
         {
             bool ready = _run?.NextReady ?? false;

@@ -7,7 +7,8 @@ using Stickbox.Engine;
 /// The teaching card: at the start of a level whose data says it brings something new, the level's "Info" words (and
 /// a picture where the data names one) on a card under the weapon bar, the first time the level is played. Any press
 /// takes it away; it takes no pointer itself, so that press aims and throws as always and the level plays the same
-/// with or without it. Seen once, it stays away under the level's hint key.
+/// with or without it. Seen once, it stays away under the level's hint key. In an endless room it tells the first idea
+/// the room brings (a friend, TNT, bombs) that no room has told yet.
 /// </summary>
 public class Zerk_HintCard : Component
 {
@@ -21,6 +22,7 @@ public class Zerk_HintCard : Component
 
     private float _fade = -1f;
     private int _level;
+    private string _key = "";
 
     public static string Key(int level) => KeyPrefix + level.ToString(CultureInfo.InvariantCulture);
 
@@ -31,32 +33,49 @@ public class Zerk_HintCard : Component
     {
         var gm = FindFirst<Zerk_GameManager>();
         _level = ZerkScenes.LevelNumber(SceneManager.ActiveSceneName);
-        var data = gm?.Level;
-        // a level that keeps its own intro picture has taught already
-        bool ownIntro = FindFirst<Zerk_Intro31>() is not null;
-        if (data is null || !data.Teaches || _level <= 0 || ownIntro || Store.GetInt(Key(_level)) == 1 || data.Info.Length == 0)
+        var lesson = _level > 0 ? LevelLesson(gm?.Level) : EndlessLesson();
+        if (lesson is null)
         {
             Owner.SetActive(false);
             return;
         }
+        _key = lesson.Key;
+        var info = lesson.Info;
+        var picture = lesson.Picture;
         if (Text is not null)
         {
-            Text.Text = Wrap(Sentence(data.Info), LineLength);
+            Text.Text = Wrap(Sentence(info), LineLength);
             int lines = Text.Text.Count(c => c == '\n') + 1;
             // a long note gets a smaller hand rather than running off the card
             Text.FontSize = lines <= 2 ? 40 : lines == 3 ? 32 : 27;
         }
         if (Picture is not null)
         {
-            bool has = data.HintPicture.Length > 0 && Assets.FindSprite(data.HintPicture) is not null;
+            bool has = picture.Length > 0 && Assets.FindSprite(picture) is not null;
             Picture.Owner.SetActive(has);
-            if (has) Picture.Sprite = Assets.FindSprite(data.HintPicture);
+            if (has) Picture.Sprite = Assets.FindSprite(picture);
             // the words keep the picture's side free only when there is a picture
             if (!has)
                 foreach (var part in new[] { Text?.Transform, Transform.Find("Tap") })
                     if (part is not null) part.LocalPosition = part.LocalPosition with { X = 0f };
         }
         MakeRoomForTheLevelNumber();
+    }
+
+    /// <summary>The level's note, when its data says it brings something new and it has not been seen.</summary>
+    private ZerkLesson? LevelLesson(LevelData? data)
+    {
+        // a level that keeps its own intro picture has taught already
+        bool ownIntro = FindFirst<Zerk_Intro31>() is not null;
+        if (data is null || !data.Teaches || ownIntro || data.Info.Length == 0 || Store.GetInt(Key(_level)) == 1) return null;
+        return new ZerkLesson(Key(_level), data.Info, data.HintPicture);
+    }
+
+    /// <summary>In an endless room: the first idea the room brings that the player has not been told about.</summary>
+    private ZerkLesson? EndlessLesson()
+    {
+        if (ThreadIsolation.IsActive || FindFirst<Zerk_EndlessRoom>() is null || EndlessScenes.ForPlayer is not { } room) return null;
+        return ZerkLesson.ForRoom(room).FirstOrDefault(l => Store.GetInt(l.Key) != 1);
     }
 
     /// <summary>Largest the level number is drawn while the card is up, pixels.</summary>
@@ -104,7 +123,7 @@ public class Zerk_HintCard : Component
         if (_fade < 0f && (Input.PointerDown || gm is { GameOver: true } || gm is { gamewin: true }))
         {
             _fade = 0f;
-            Store.SetInt(Key(_level), 1);
+            Store.SetInt(_key, 1);
         }
         if (_fade < 0f) return;
         _fade += Time.UnscaledDeltaTime;

@@ -3,8 +3,8 @@ using Stickbox.Engine;
 
 namespace Stickbox.Game.Tests.Zerk;
 
-/// <summary>A teaching level's first frames, from the shipped files: the level number and the cards all read.</summary>
-public sealed class HintCardLayoutTests : IDisposable
+/// <summary>The shipped screens' first frames: text that stands clear of what is around it.</summary>
+public sealed class UiLayoutTests : IDisposable
 {
     private readonly GameSandbox _sandbox = new();
 
@@ -37,5 +37,22 @@ public sealed class HintCardLayoutTests : IDisposable
             bool overlap = min.X < bMax.X && max.X > bMin.X && min.Y < bMax.Y && max.Y > bMin.Y;
             Assert.False(overlap, $"the level number ({min}..{max}) is drawn under {box.Owner.Name} ({bMin}..{bMax})");
         }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)] // every star: the longest count
+    public void TheLevelMenusStarCountFitsItsBoxBesideTheStar(int starsEach)
+    {
+        var host = GameSetup.NewHeadlessHost();
+        foreach (var level in ZerkScenes.Levels.Shipped(GameSetup.Content))
+            if (starsEach > 0) Store.SetInt(ZerkStars.Key(ZerkScenes.LevelNumber(level)), starsEach);
+        host.LoadNow(ZerkScenes.LevelMenu);
+        host.RunFrames(2);
+        var total = Component.FindFirst<Zerk_StarTotal>()!;
+        var label = total.Label!;
+        Assert.EndsWith($"/ {ZerkScenes.Levels.Shipped(GameSetup.Content).Count() * ZerkStars.Max}", label.Text, StringComparison.Ordinal);
+        float width = TextMetrics.Measure(label.Text, label.FontSize, label.Bold).X;
+        Assert.True(width <= label.Owner.GetComponent<UiRect>()!.Size.X, $"\"{label.Text}\" at {label.FontSize} px is {width:0} px wide, past its box into the star");
     }
 }

@@ -17,6 +17,15 @@ public class EndlessTests
     }
 
     [Fact]
+    public void ASeedGivesTheSameRoomsInEveryProcess()
+    {
+        // pinned by a golden value: a seed mixed with a per-process hash gave other rooms each time the game started
+        static string Digest(string s) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(s)))[..16];
+        var rooms = string.Join("\n", new[] { (7, 4, 0), (7, 9, 0), (123456, 6, 2) }.Select(r => EndlessGenerator.Generate(r.Item1, r.Item2, r.Item3).ToSceneJson()));
+        Assert.Equal("3FFD7578702927FC", Digest(rooms));
+    }
+
+    [Fact]
     public void RoomsGoThroughEveryThemeTheLevelsUse()
     {
         var used = ZerkScenes.Levels.Shipped(GameSetup.Content)

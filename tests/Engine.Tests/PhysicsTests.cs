@@ -56,6 +56,31 @@ public class PhysicsTests
         return host;
     }
 
+    [Theory]
+    [InlineData(6)]  // 15 contacts in the step
+    [InlineData(30)] // 435: a pile that begins more contacts in one step than the few the in-place sort is for
+    public void ContactsBegunInOneStepReachTheirObjectsInTheCollidersCreationOrder(int bodies)
+    {
+        var heard = new List<(int, int)>();
+        var host = Run(s =>
+        {
+            for (int i = 0; i < bodies; i++)
+            {
+                var o = Obj(s, i.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.01f * i, 0f);
+                o.AddComponent<Rigidbody2D>();
+                o.AddComponent<CircleCollider2D>().Radius = 1f;
+                o.AddComponent<Probe>().OnCollide = (p, c) => heard.Add((int.Parse(p.Owner.Name, System.Globalization.CultureInfo.InvariantCulture), int.Parse(c.OtherObject.Name, System.Globalization.CultureInfo.InvariantCulture)));
+            }
+        });
+        host.RunFrame(Step);
+
+        // each pair is heard by both sides, one after the other, pairs in order of their first and then second collider
+        var pairs = heard.Chunk(2).Select(two => (Math.Min(two[0].Item1, two[0].Item2), Math.Max(two[0].Item1, two[0].Item2))).ToList();
+        Assert.All(heard.Chunk(2), two => Assert.Equal(two[0], (two[1].Item2, two[1].Item1)));
+        var expected = Enumerable.Range(0, bodies).SelectMany(a => Enumerable.Range(a + 1, bodies - a - 1).Select(b => (a, b))).ToList();
+        Assert.Equal(expected, pairs);
+    }
+
     [Fact]
     public void CollidersListedBeforeTheirRigidbodyJoinItsBodyWithoutMakingABodyOfTheirOwnFirst()
     {

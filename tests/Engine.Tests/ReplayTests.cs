@@ -92,6 +92,21 @@ public class ReplayTests
     }
 
     [Fact]
+    public void A_replay_cut_short_mid_press_leaves_nothing_held_for_the_next_on_the_same_host()
+    {
+        // tools replay many recordings on one host, and an outcome can end one between a press and its release
+        var pressed = new InputRecording { Scene = "Play", Seed = 7, Frames = 10 };
+        pressed.Events.Add(new() { Frame = 2, Kind = "key-down", Key = nameof(Key.A) });
+        pressed.Events.Add(new() { Frame = 2, Kind = "down", X = 10, Y = 10 });
+        var host = NewHost();
+        ReplayRunner.Run(host, pressed, () => null, 5);
+        ReplayRunner.Run(host, pressed, () => null, 5);
+        var f = Component.FindFirst<Follower>()!;
+        Assert.Equal(1, f.Presses);
+        Assert.Equal(1f, f.Transform.Position.Y);
+    }
+
+    [Fact]
     public void A_replayed_quit_ends_the_replay_at_that_frame()
     {
         Application.Reset();

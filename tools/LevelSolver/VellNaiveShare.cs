@@ -47,8 +47,7 @@ internal static class VellNaiveShare
             var plan = Enumerable.Range(0, shots).Select(_ => new VellShot(from + (float)rnd.NextDouble() * (to - from), Wait: wait)).ToList();
             if (VellPlay.ToRecording(level, plan, rig) is { } rec) recs.Add(rec);
         }
-        // one worker: sprays replayed side by side on several threads do not come out the same from run to run
-        var won = HeadlessWorkers.Map(recs, (h, r) => ReplayRunner.Run(h, r, GameOutcome.Probe, r.Frames + ReplayRunner.GraceFrames) == "won", threads: 1);
+        var won = HeadlessWorkers.Map(recs, (h, r) => ReplayRunner.Run(h, r, GameOutcome.Probe, r.Frames + ReplayRunner.GraceFrames) == "won");
         return (spreadResult, won.Count(w => w), recs.Count);
     }
 }

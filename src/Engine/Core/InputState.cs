@@ -25,6 +25,15 @@ public sealed class InputState
         Array.Clear(_up);
     }
 
+    /// <summary>Nothing held, nothing pressed, the pointer at the origin: as a new host starts.</summary>
+    internal void Reset()
+    {
+        BeginFrame();
+        Array.Clear(_held);
+        PointerHeld = false;
+        PointerPosition = Vector2.Zero;
+    }
+
     public void MovePointer(Vector2 position)
     {
         PointerDelta += position - PointerPosition;

@@ -518,7 +518,9 @@ public sealed class PhysicsWorld : IEngineModule
     private void SortEvents()
     {
         var ev = _events;
-        for (int i = 1; i < _eventCount; i++)
+        int n = _eventCount;
+        if (n > InsertionSortMax) { SortManyEvents(n); return; }
+        for (int i = 1; i < n; i++)
         {
             if (!Before(ev[i], ev[i - 1])) continue;
             var x = ev[i];
@@ -526,6 +528,33 @@ public sealed class PhysicsWorld : IEngineModule
             while (j >= 0 && Before(x, ev[j])) { ev[j + 1] = ev[j]; j--; }
             ev[j + 1] = x;
         }
+    }
+
+    // a step's few events sort in place; a pile of overlapping bodies can begin a hundred thousand contacts in one
+    // step, where sorting in place took half a minute
+    private const int InsertionSortMax = 64;
+
+    private readonly record struct EventKey(long Low, long High, int Index) : IComparable<EventKey>
+    {
+        // the index breaks ties, so the order is the same as the stable sort's above
+        public int CompareTo(EventKey o) => Low != o.Low ? Low.CompareTo(o.Low) : High != o.High ? High.CompareTo(o.High) : Index.CompareTo(o.Index);
+    }
+
+    private EventKey[] _eventKeys = Array.Empty<EventKey>();
+    private ContactEvent[] _eventsSorted = Array.Empty<ContactEvent>();
+
+    private void SortManyEvents(int n)
+    {
+        if (_eventKeys.Length < n) { _eventKeys = new EventKey[_events.Length]; _eventsSorted = new ContactEvent[_events.Length]; }
+        for (int i = 0; i < n; i++)
+        {
+            long a = ((Collider)_events[i].A.Tag).Id, b = ((Collider)_events[i].B.Tag).Id;
+            _eventKeys[i] = a <= b ? new EventKey(a, b, i) : new EventKey(b, a, i);
+        }
+        Array.Sort(_eventKeys, 0, n);
+        for (int i = 0; i < n; i++) _eventsSorted[i] = _events[_eventKeys[i].Index];
+        Array.Copy(_eventsSorted, _events, n);
+        Array.Clear(_eventsSorted, 0, n);
     }
 
     private void Dispatch()

@@ -190,6 +190,9 @@ public static class ReplayRunner
     /// <summary>Seeds the game, loads the recording's scene and feeds its events from the next frame; returns the host frame before it.</summary>
     public static long Begin(GameHost host, InputRecording rec)
     {
+        // a replay that an outcome ended between a press and its release must not leave it held for the next one
+        // on this host: the next press would not be a press
+        host.Input.Reset();
         Rng.Seed(rec.Seed);
         host.LoadNow(rec.Scene);
         long startFrame = host.FrameCount;

@@ -17,6 +17,15 @@ public class EndlessTests
     }
 
     [Fact]
+    public void ASeedGivesTheSameRoomsInEveryProcess()
+    {
+        // pinned by a golden value: a seed mixed with a per-process hash gave other rooms each time the game started
+        static string Digest(string s) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(s)))[..16];
+        var rooms = string.Join("\n", new[] { (7, 4, 0), (7, 9, 0), (123456, 6, 2) }.Select(r => EndlessGenerator.Generate(r.Item1, r.Item2, r.Item3).ToSceneJson()));
+        Assert.Equal("3FFD7578702927FC", Digest(rooms));
+    }
+
+    [Fact]
     public void RoomsGoThroughEveryThemeTheLevelsUse()
     {
         var used = ZerkScenes.Levels.Shipped(GameSetup.Content)
@@ -41,11 +50,17 @@ public class EndlessTests
             // the player's room is the proven one, with the allowance the proof set
             EndlessScenes.ForPlayer = proven.Room;
             var rec = proven.Solution;
-            var result = ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames);
+            (int, int, int)? given = null;
+            var result = ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames, frame =>
+            {
+                if (given is not null) return;
+                var gm = Component.FindFirst<Zerk_GameManager>()!;
+                given = (gm.KnifeOfLevel, gm.BombOfLevel, gm.BaloonOfLevel);
+            });
             Assert.True(result == "won", $"{proven.Room} ends {result} for the player");
-            var gm = Component.FindFirst<Zerk_GameManager>()!;
-            // the plan wins with the proof's spare weapons still in hand
-            Assert.True(gm.KnifeOfLevel + gm.BombOfLevel + gm.BaloonOfLevel >= EndlessGenerator.Spare(n), $"{proven.Room} ends with fewer than its spare weapons");
+            Assert.Equal((proven.Room.Knives, proven.Room.Bombs, proven.Room.Balloons), given);
+            // the spare knives ride on top of what the plan throws
+            Assert.True(proven.Room.Knives >= EndlessGenerator.Spare(n), $"{proven.Room} gives fewer knives than its spare");
         }
     }
 

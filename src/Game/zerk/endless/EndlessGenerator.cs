@@ -15,7 +15,7 @@ public static class EndlessGenerator
     /// <summary>The room; <paramref name="attempt"/> picks another layout for the same room when one is rejected.</summary>
     public static EndlessRoom Generate(int runSeed, int room, int attempt = 0)
     {
-        var rnd = new Random(HashCode.Combine(runSeed, room, attempt) & 0x7fffffff);
+        var rnd = new Random(Mix(runSeed, room, attempt));
         int slots = (int)((FieldRight - FieldLeft) / Slot) + 1;
         var used = new bool[slots];
         var pieces = new List<EndlessPiece>();
@@ -93,6 +93,20 @@ public static class EndlessGenerator
         // generous while it is proven; the proof then sets what the room really gives
         return new EndlessRoom(runSeed, room, theme, pieces, Knives: pieces.Count(p => p.Template == "zerk/EnemyStickman") + 3,
             Bombs: tnt ? 2 : room >= 6 ? 1 : 0, Balloons: 0);
+    }
+
+    /// <summary>
+    /// The layout's random seed from the run's seed, the room and the attempt: a fixed mix (FNV-1a with a final
+    /// avalanche), not <see cref="HashCode.Combine{T1, T2, T3}"/>, which is seeded afresh in every process, so a run's
+    /// seed would give other rooms each time the game starts.
+    /// </summary>
+    public static int Mix(int runSeed, int room, int attempt)
+    {
+        uint h = 2166136261;
+        foreach (int v in new[] { runSeed, room, attempt })
+            for (int b = 0; b < 4; b++) h = (h ^ (uint)((v >> (8 * b)) & 0xff)) * 16777619;
+        h ^= h >> 16; h *= 0x85ebca6b; h ^= h >> 13; h *= 0xc2b2ae35; h ^= h >> 16;
+        return (int)(h & 0x7fffffff);
     }
 
     /// <summary>Spare weapons beyond what the proof used: plenty early on, none from room 9.</summary>

@@ -16,6 +16,7 @@ public static class EndlessBench
         int threads = Math.Max(1, Environment.ProcessorCount / 2);
         var seconds = new List<double>();
         int attempts = 0, failed = 0;
+        var mechanisms = new Dictionary<string, int> { ["rope"] = 0, ["pendulum"] = 0 };
         foreach (int seed in new[] { 1, 2 })
             for (int room = 1; room <= 12; room++)
             {
@@ -23,10 +24,12 @@ public static class EndlessBench
                 if (proven is null) { failed++; continue; }
                 seconds.Add(proven.Seconds);
                 attempts += proven.Attempts;
+                foreach (var m in proven.Room.Mechanisms) mechanisms[m]++;
             }
         Line("endless.rooms_proven", seconds.Count, "rooms", "0");
         Line("endless.rooms_unprovable", failed, "rooms", "0");
         Line("endless.attempts_per_room", seconds.Count == 0 ? double.NaN : attempts / (double)seconds.Count, "layouts", "0.00");
+        foreach (var (m, n) in mechanisms) Line($"endless.rooms_with_{m}", n, "rooms", "0");
         Line("endless.prove_median", Median(seconds), "s", "0.00");
         Goal("endless.prove_p95", Pct(seconds, 0.95), "s", Bound.Below(10), "0.00");
     }

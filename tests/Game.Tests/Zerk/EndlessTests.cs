@@ -19,10 +19,11 @@ public class EndlessTests
     [Fact]
     public void ASeedGivesTheSameRoomsInEveryProcess()
     {
-        // pinned by a golden value: a seed mixed with a per-process hash gave other rooms each time the game started
+        // pinned by a golden value (rooms 9 and 6 carry mechanisms): a seed mixed with a per-process hash gave other
+        // rooms each time the game started
         static string Digest(string s) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(s)))[..16];
         var rooms = string.Join("\n", new[] { (7, 4, 0), (7, 9, 0), (123456, 6, 2) }.Select(r => EndlessGenerator.Generate(r.Item1, r.Item2, r.Item3).ToSceneJson()));
-        Assert.Equal("3FFD7578702927FC", Digest(rooms));
+        Assert.Equal("98DF751D661B9D2D", Digest(rooms));
     }
 
     [Fact]
@@ -64,6 +65,45 @@ public class EndlessTests
             // the spare knives ride on top of what the plan throws
             Assert.True(proven.Room.Knives >= EndlessGenerator.Spare(n), $"{proven.Room} gives fewer knives than its spare");
         }
+    }
+
+    [Fact]
+    public void MechanismsComeLaterAndOftenerStayOnScreenAndLateRoomsWithThemAreProven()
+    {
+        int With(int room) => Enumerable.Range(1, 40).Count(seed => EndlessGenerator.Generate(seed, room).Mechanisms.Any());
+        Assert.Equal(0, With(EndlessGenerator.FirstRope - 1));
+        Assert.True(With(12) > With(EndlessGenerator.FirstRope), "later rooms should have mechanisms more often");
+        foreach (var piece in Enumerable.Range(1, 40).SelectMany(seed => EndlessGenerator.Generate(seed, 12).Pieces))
+        {
+            // on screen, and below the HUD's counters and buttons
+            Assert.InRange(piece.X, -9f, 9f);
+            Assert.True(piece.Y <= 3.4f, $"{piece} reaches under the HUD");
+        }
+
+        using var sandbox = new GameSandbox();
+        var host = GameSetup.NewHeadlessHost();
+        var seen = new HashSet<string>();
+        // run 1's room 10 and run 2's room 11 hang a spike ball and swing a blade
+        foreach (var (seed, n) in new[] { (1, EndlessGenerator.MechanismsFrom), (2, EndlessGenerator.MechanismsFrom + 1) })
+        {
+            var proven = EndlessProver.Prove(runSeed: seed, number: n);
+            Assert.NotNull(proven);
+            Assert.NotEmpty(proven.Room.Mechanisms);
+            seen.UnionWith(proven.Room.Mechanisms);
+            EndlessScenes.ForPlayer = proven.Room;
+            var rec = proven.Solution;
+            Assert.Equal("won", ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames));
+            // built from the shipped templates as the levels place them: the ball hangs on its rope until cut
+            if (proven.Room.Mechanisms.Contains("rope"))
+            {
+                host.LoadNow(EndlessScenes.RoomScene);
+                host.RunFrames(30);
+                var ball = SceneObject.Find("RopeBall")!;
+                var piece = proven.Room.Pieces.Single(p => p.Name == "RopeBall");
+                Assert.InRange(ball.Transform.Position.Y, piece.Y - 0.2f, piece.Y + 0.2f);
+            }
+        }
+        Assert.Equal(new[] { "pendulum", "rope" }, seen.Order());
     }
 
     [Theory]
@@ -216,6 +256,7 @@ public class EndlessTests
         Assert.StartsWith("A friend", Told(), StringComparison.Ordinal);
         Assert.StartsWith("TNT", Told(), StringComparison.Ordinal);
         Assert.StartsWith("Bombs", Told(), StringComparison.Ordinal);
+        foreach (var m in room.Mechanisms) Assert.StartsWith(m == "rope" ? "A spike ball" : "A blade", Told(), StringComparison.Ordinal);
         Assert.Equal("", Told());
         Assert.Equal(1, Store.GetInt(ZerkLesson.EndlessKeyPrefix + "Friend"));
     }

@@ -89,11 +89,86 @@ public static class EndlessGenerator
             if (s >= 0) { used[s] = true; pieces.Add(new("zerk/Crate", "Crate", X(s), Floor + 0.5f)); }
         }
 
+        // the mechanisms draw from a stream of their own, so the rooms before them keep their layouts
+        AddMechanisms(pieces, new Random(Mix(runSeed ^ 0x5bd1e995, room, attempt)), room);
+
         int theme = (room - 1) / 3 % EndlessRoom.Themes.Length;
         // generous while it is proven; the proof then sets what the room really gives
-        return new EndlessRoom(runSeed, room, theme, pieces, Knives: pieces.Count(p => p.Template == "zerk/EnemyStickman") + 3,
-            Bombs: tnt ? 2 : room >= 6 ? 1 : 0, Balloons: 0);
+        var made = new EndlessRoom(runSeed, room, theme, pieces, 0, 0, 0);
+        return made.WithAllowance(knives: made.Enemies + 3, bombs: tnt ? 2 : room >= 6 ? 1 : 0, balloons: 0);
     }
+
+    /// <summary>Rooms from which a spike ball may hang over an enemy, and a blade may swing across the throws' way.</summary>
+    public const int FirstRope = 4, FirstPendulum = 7;
+
+    /// <summary>From this room on every room has at least one mechanism.</summary>
+    public const int MechanismsFrom = 10;
+
+    /// <summary>Nothing reaches higher than this (metres): the HUD's counters and buttons sit above it.</summary>
+    private const float Ceiling = 3.4f;
+
+    /// <summary>Feet to head of a standing stickman, with a little room.</summary>
+    private const float Stickman = 1.9f;
+
+    /// <summary>
+    /// The shipped levels' mechanisms, placed as those levels place them once the room stands: each from its first
+    /// room on, likelier the later the room, and from <see cref="MechanismsFrom"/> on at least one.
+    /// </summary>
+    private static void AddMechanisms(List<EndlessPiece> pieces, Random rnd, int room)
+    {
+        double Chance(int first) => room < first ? 0 : Math.Min(0.9, 0.5 + (room - first) * 0.1);
+        bool rope = rnd.NextDouble() < Chance(FirstRope), pendulum = rnd.NextDouble() < Chance(FirstPendulum);
+        if (room >= MechanismsFrom && !pendulum) rope = true;
+        // low enough for a rope of some length between the ceiling and his head
+        var under = pieces.Where(p => p.Template == "zerk/EnemyStickman" && p.Y <= Floor + 1.6f).ToList();
+
+        // a spike ball on a rope over an enemy: cut the rope and it drops on him (levels 8, 12, 16)
+        if (rope && under.Count > 0)
+        {
+            var enemy = under[rnd.Next(under.Count)];
+            float anchor = 2.6f + (float)rnd.NextDouble() * 0.8f;
+            float ball = enemy.Y + Stickman + 1.4f + (float)rnd.NextDouble() * 1.2f;
+            float length = anchor - ball - 0.45f;
+            pieces.Add(new("zerk/mechanisms/RopeAnchor", "Rope", enemy.X, anchor, Extra: $$$"""
+                {"overrides": {"Zerk_RopeScript.pos": {"ref": "RopeBall"}},
+                 "children": [{"id": "RopeSegment", "name": "ropeSegment", "position": [0, {{{R(-length / 2f)}}}], "components": [
+                   {"type": "Rigidbody2D", "fields": {"bodyType": "Kinematic"}},
+                   {"type": "BoxCollider2D", "fields": {"size": [0.2, {{{R(length)}}}]}}]}]}
+                """));
+            pieces.Add(new("zerk/SpikeBall", "RopeBall", enemy.X, ball, Extra: """
+                {"components": [{"type": "HingeJoint2D", "fields": {"connectedBody": {"ref": "RopeSegment"}, "anchor": [0, 0.45]}}]}
+                """));
+        }
+
+        // a blade on a pendulum swinging across the throws' way (levels 19, 26): wait for it to swing clear
+        if (pendulum)
+        {
+            const float Length = 4.0f, Swing = 26f, Reach = Length * 0.4384f + 0.8f; // sin 26°
+            float pivot = -3.0f + (float)rnd.NextDouble() * 2.5f;
+            float low = Ceiling - 0.2f - Length - 0.72f;
+            // clear of everything standing under its sweep, so it only ever gets in a throw's way
+            bool clear = pieces.All(p => Math.Abs(p.X - pivot) > Reach + 0.6f || Top(p) < low - 0.3f);
+            if (clear)
+                pieces.Add(new(null, "Pendulum", pivot, Ceiling - 0.2f, Extra: $$$"""
+                    {"components": [
+                       {"type": "Zerk_TrignometricRotation", "fields": {"AngleLimit": [0, 0, {{{R(Swing)}}}], "RotationFrequency": [0, 0, {{{R(1.1f + (float)rnd.NextDouble() * 0.3f)}}}]}},
+                       {"type": "LineRenderer", "fields": {"UseWorldSpace": false, "Points": [[0, 0, 0], [0, {{{R(-Length)}}}, 0]], "Width": 0.08, "Color": "#8a94a3", "SortingOrder": 4}}],
+                     "children": [
+                       {"name": "PendulumPivot", "components": [{"type": "SpriteRenderer", "fields": {"Sprite": "zerk_rope_anchor", "SortingOrder": 6}}]},
+                       {"name": "PendulumBlade", "template": "zerk/mechanisms/SpinningBlade", "position": [0, {{{R(-Length)}}}]}]}
+                    """));
+        }
+    }
+
+    /// <summary>How high a placed piece reaches (metres).</summary>
+    private static float Top(EndlessPiece p) => p.Template switch
+    {
+        "zerk/Wall" => p.Y + p.ScaleY / 2f,
+        "zerk/EnemyStickman" or "zerk/FriendStickman" => p.Y + Stickman,
+        _ => p.Y + 0.6f,
+    };
+
+    private static string R(float v) => Math.Round(v, 3).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
     /// The layout's random seed from the run's seed, the room and the attempt: a fixed mix (FNV-1a with a final

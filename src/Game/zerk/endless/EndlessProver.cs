@@ -15,6 +15,8 @@ public static class EndlessProver
 {
     public const int MaxAttempts = 12;
     private static readonly Lock Gate = new();
+    /// <summary>Frames a throw may wait for a moving part: a pendulum swings across and back in about 300.</summary>
+    private static readonly int[] TimedWaits = { 0, 75 };
 
     /// <summary>
     /// Proves room <paramref name="number"/> of the run on the calling thread (isolating it for the time). A set
@@ -36,8 +38,12 @@ public static class EndlessProver
             for (int attempt = 0; attempt < MaxAttempts && !cancel.IsCancellationRequested; attempt++)
             {
                 var room = EndlessGenerator.Generate(runSeed, number, attempt);
+                // a late room without its mechanism (no enemy low enough for a rope, the blade's sweep not clear) is the next layout
+                if (number >= EndlessGenerator.MechanismsFrom && !room.Mechanisms.Any()) continue;
                 EndlessScenes.ForWorkers = room;
-                var plan = ZerkSearch.Solve(EndlessScenes.RoomScene, maxThrows: room.Enemies + 1, threads: threads, grid: ZerkSearchGrid.Coarse);
+                // a room that moves by itself may need a throw timed to it: try each throw also a while later
+                var plan = ZerkSearch.Solve(EndlessScenes.RoomScene, maxThrows: room.Enemies + 1, pres: room.Timed ? TimedWaits : null,
+                    threads: threads, grid: ZerkSearchGrid.Coarse);
                 if (plan is null || cancel.IsCancellationRequested) continue;
                 int spare = EndlessGenerator.Spare(number);
                 var proven = room.WithAllowance(

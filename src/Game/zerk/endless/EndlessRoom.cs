@@ -3,8 +3,12 @@ namespace Stickbox.Game;
 using System.Globalization;
 using System.Text.Json.Nodes;
 
-/// <summary>One thing placed in a generated room: a shipped template at a point (metres), with an optional scale.</summary>
-public sealed record EndlessPiece(string Template, string Name, float X, float Y, float ScaleX = 1f, float ScaleY = 1f);
+/// <summary>
+/// One thing placed in a generated room: a shipped template at a point (metres), with an optional scale. A mechanism
+/// also carries what a level writes beside the template (overrides, children, joints) as a scene-file fragment;
+/// one without a template (a pendulum's arm) is a plain object built from that fragment.
+/// </summary>
+public sealed record EndlessPiece(string? Template, string Name, float X, float Y, float ScaleX = 1f, float ScaleY = 1f, string? Extra = null);
 
 /// <summary>
 /// A generated endless-mode room: the same kind of scene as a shipped level (camera, game manager, borders, ground,
@@ -22,6 +26,17 @@ public sealed record EndlessRoom(int RunSeed, int Number, int Theme, IReadOnlyLi
     };
 
     public int Enemies => Pieces.Count(p => p.Template == "zerk/EnemyStickman");
+
+    /// <summary>The mechanisms in the room: "rope" (a spike ball hanging over an enemy), "pendulum" (a swinging blade).</summary>
+    public IEnumerable<string> Mechanisms => Pieces.Select(p => p.Template switch
+    {
+        "zerk/mechanisms/RopeAnchor" => "rope",
+        null when p.Name == "Pendulum" => "pendulum",
+        _ => null,
+    }).OfType<string>();
+
+    /// <summary>The room has a part that moves on its own: a throw may have to wait for it.</summary>
+    public bool Timed => Mechanisms.Contains("pendulum");
 
     public EndlessRoom WithAllowance(int knives, int bombs, int balloons) => this with { Knives = knives, Bombs = bombs, Balloons = balloons };
 
@@ -64,8 +79,13 @@ public sealed record EndlessRoom(int RunSeed, int Number, int Theme, IReadOnlyLi
 
     private static JsonObject Piece(EndlessPiece p)
     {
-        var o = new JsonObject { ["name"] = p.Name, ["template"] = p.Template, ["position"] = new JsonArray(R(p.X), R(p.Y)) };
+        var o = new JsonObject { ["name"] = p.Name };
+        if (p.Template is not null) o["template"] = p.Template;
+        o["position"] = new JsonArray(R(p.X), R(p.Y));
         if (p.ScaleX != 1f || p.ScaleY != 1f) o["scale"] = new JsonArray(R(p.ScaleX), R(p.ScaleY));
+        if (p.Extra is not null)
+            foreach (var (key, value) in JsonNode.Parse(p.Extra)!.AsObject().ToList())
+                o[key] = value?.DeepClone();
         return o;
     }
 

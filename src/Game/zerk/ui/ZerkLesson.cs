@@ -18,5 +18,9 @@ public sealed record ZerkLesson(string Key, string Info, string Picture)
             yield return new(EndlessKeyPrefix + "TNT", "TNT: a bomb's blast sets it off, and it takes everyone near", "");
         if (room.Bombs > 0)
             yield return new(EndlessKeyPrefix + "Bomb", "bombs: pick the bomb at the top (or press 2); it goes off when its fuse runs out", "");
+        if (room.Mechanisms.Contains("rope"))
+            yield return new(EndlessKeyPrefix + "Rope", "a spike ball hangs on a rope: cut the rope with a knife and it drops", "");
+        if (room.Mechanisms.Contains("pendulum"))
+            yield return new(EndlessKeyPrefix + "Pendulum", "a blade swings in the way: wait for it to swing clear, then throw", "");
     }
 }

@@ -19,8 +19,7 @@ public class EndlessTests
     [Fact]
     public void ASeedGivesTheSameRoomsInEveryProcess()
     {
-        // pinned by a golden value (rooms 9 and 6 carry mechanisms): a seed mixed with a per-process hash gave other
-        // rooms each time the game started
+        // pinned by a golden value: a seed mixed with a per-process hash gave other rooms each time the game started
         static string Digest(string s) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(s)))[..16];
         var rooms = string.Join("\n", new[] { (7, 4, 0), (7, 9, 0), (123456, 6, 2) }.Select(r => EndlessGenerator.Generate(r.Item1, r.Item2, r.Item3).ToSceneJson()));
         Assert.Equal("98DF751D661B9D2D", Digest(rooms));

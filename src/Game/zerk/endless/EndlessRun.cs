@@ -24,11 +24,12 @@ public sealed class EndlessRun
     /// <summary>Runs whose proof thread may still be going, so that clearing the game's state can stop them all.</summary>
     private static readonly HashSet<EndlessRun> Live = new();
 
-    public EndlessRun(int seed, int threads = 0)
+    /// <param name="firstRoom">The room the run starts at (1 for a player; later to look at what later rooms bring).</param>
+    public EndlessRun(int seed, int threads = 0, int firstRoom = 1)
     {
         Seed = seed;
         _threads = threads;
-        _next = ProveInBackground(1);
+        _next = ProveInBackground(Math.Max(1, firstRoom));
     }
 
     public int Seed { get; }

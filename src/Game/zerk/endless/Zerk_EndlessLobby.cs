@@ -17,8 +17,17 @@ public class Zerk_EndlessLobby : Component
         {
             // the run left behind would go on proving its next room, and the new run's first waits for that proof
             EndlessRun.Current?.Stop(wait: false);
-            EndlessRun.Current = new EndlessRun(Rng.Range(1, int.MaxValue));
+            EndlessRun.Current = StartFromEnvironment() ?? new EndlessRun(Rng.Range(1, int.MaxValue));
         }
+    }
+
+    /// <summary>STICKBOX_ENDLESS=SEED or SEED:ROOM starts that run there: for looking at a later room in the window.</summary>
+    private static EndlessRun? StartFromEnvironment()
+    {
+        var parts = Environment.GetEnvironmentVariable("STICKBOX_ENDLESS")?.Split(':') ?? Array.Empty<string>();
+        if (parts.Length is < 1 or > 2 || !int.TryParse(parts[0], out int seed)) return null;
+        int room = parts.Length == 2 && int.TryParse(parts[1], out int r) ? r : 1;
+        return new EndlessRun(seed, firstRoom: room);
     }
 
     public override void Update()

@@ -23,13 +23,15 @@ internal sealed class Fonts
     public Fonts(string? shippedDir, int screenHeight = Stickbox.Engine.Screen.Height)
     {
         _shippedDir = shippedDir;
-        _rasterScale = Math.Clamp(screenHeight / (float)Stickbox.Engine.Screen.Height, 0.5f, 1f);
+        _rasterScale = RasterScaleFor(screenHeight);
     }
+
+    private static float RasterScaleFor(int screenHeight) => Math.Clamp(screenHeight / (float)Stickbox.Engine.Screen.Height, 0.5f, 1f);
 
     /// <summary>Text sizes (virtual pixels) of the two atlases; text up to a little over the small one uses it.</summary>
     private const int SmallSize = 48, LargeSize = 128;
     /// <summary>The atlases' glyphs are this fraction of their virtual size: a smaller window needs fewer pixels.</summary>
-    private readonly float _rasterScale;
+    private float _rasterScale;
     // regular small, regular large, bold small, bold large
     private readonly Font[] _fonts = new Font[4];
     private readonly bool[] _ready = new bool[4];
@@ -56,14 +58,46 @@ internal sealed class Fonts
     {
         if (_files is not null) return;
         _files = Task.Run(() => Choose(_shippedDir, Find));
+        _atlases = Rasterisations(_files, _rasterScale);
+    }
+
+    private static Task<Atlas?>[] Rasterisations(Task<(string? Regular, string? Bold)> files, float scale)
+    {
         var cps = Codepoints();
         // the sizes and styles rasterise independently, each in its own task
-        _atlases = new[] { (false, SmallSize), (false, LargeSize), (true, SmallSize), (true, LargeSize) }
-            .Select(j => _files.ContinueWith(t =>
+        return new[] { (false, SmallSize), (false, LargeSize), (true, SmallSize), (true, LargeSize) }
+            .Select(j => files.ContinueWith(t =>
             {
                 var file = j.Item1 ? t.Result.Bold : t.Result.Regular;
-                return file is null ? null : Rasterise(file, Math.Max(8, (int)MathF.Round(j.Item2 * _rasterScale)), cps);
+                return file is null ? null : Rasterise(file, Math.Max(8, (int)MathF.Round(j.Item2 * scale)), cps);
             }, TaskScheduler.Default)).ToArray();
+    }
+
+    /// <summary>
+    /// The window grew past what the glyphs were rasterised for: sharper atlases are made in the background, and
+    /// each replaces the one in use once it is ready.
+    /// </summary>
+    public void Grow(int screenHeight)
+    {
+        float scale = RasterScaleFor(screenHeight);
+        if (!_loaded || !TrueType || scale <= _rasterScale + 0.01f) return;
+        _rasterScale = scale;
+        var old = _atlases!;
+        for (int i = 0; i < old.Length; i++)
+        {
+            // an atlas never uploaded is freed where it lies
+            if (_fonts[i].Texture.Id != 0) continue;
+            old[i].ContinueWith(static t => { if (t.Result is { } a) FreeUnuploaded(a); }, TaskScheduler.Default);
+        }
+        _atlases = Rasterisations(_files!, scale);
+        Array.Clear(_ready);
+    }
+
+    private static unsafe void FreeUnuploaded(Atlas a)
+    {
+        Raylib.UnloadImage(a.Image);
+        Raylib.UnloadFontData(a.Font.Glyphs, a.Font.GlyphCount);
+        Raylib.MemFree(a.Font.Recs);
     }
 
     /// <summary>Waits for the font files to be found; each atlas goes to the GPU when first picked.</summary>
@@ -107,6 +141,10 @@ internal sealed class Fonts
         Load();
         if (!_ready[i])
         {
+            bool inUse = _fonts[i].Texture.Id != 0;
+            // after the window grew, the font in use stays until its sharper atlas is ready
+            if (inUse && !_atlases![i].IsCompleted) return _fonts[i];
+            if (inUse) Raylib.UnloadFont(_fonts[i]);
             _fonts[i] = Upload(_atlases![i].Result!);
             _ready[i] = true;
         }

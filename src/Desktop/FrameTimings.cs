@@ -28,8 +28,11 @@ internal static class FrameTimings
     {
         long t0 = Stopwatch.GetTimestamp();
         host.LoadNow(scene);
-        if (Enabled) Console.Error.WriteLine(FormattableString.Invariant($"stickbox-load {scene} {Ms(Stopwatch.GetTimestamp() - t0):0.000}"));
+        if (Enabled) WriteLoad(scene, Stopwatch.GetTimestamp() - t0);
     }
+
+    public static void WriteLoad(string scene, long ticks)
+        => Console.Error.WriteLine(FormattableString.Invariant($"stickbox-load {scene} {Ms(ticks):0.000}"));
 
     public static void WritePeakMemory()
     {

@@ -130,7 +130,23 @@ public static class Program
         {
             AudioSystem.Backend = NullAudioBackend.Instance;
             long played = 0;
-            result = ReplayRunner.Run(host, rec, Stickbox.Game.GameOutcome.Probe, limit, f => played = f);
+            // with timings on: the load, then each frame with the outcome check after the one before it
+            long start = Stopwatch.GetTimestamp(), last = start, a0 = GC.GetAllocatedBytesForCurrentThread();
+            result = ReplayRunner.Run(host, rec, Stickbox.Game.GameOutcome.Probe, limit, f =>
+            {
+                played = f;
+                if (!FrameTimings.Enabled) return;
+                long t = Stopwatch.GetTimestamp() - last;
+                FrameTimings.Write(f, t, 0, 0, t, GC.GetAllocatedBytesForCurrentThread() - a0);
+                last = Stopwatch.GetTimestamp();
+                a0 = GC.GetAllocatedBytesForCurrentThread();
+            }, () =>
+            {
+                if (!FrameTimings.Enabled) return;
+                FrameTimings.WriteLoad(rec.Scene, Stopwatch.GetTimestamp() - start);
+                last = Stopwatch.GetTimestamp();
+                a0 = GC.GetAllocatedBytesForCurrentThread();
+            });
             if (Application.QuitRequested) Log.Info($"the replay quit the game at frame {played}", "Stickbox");
         }
         else

@@ -15,7 +15,7 @@ internal sealed class SceneRenderer : IDisposable
 {
     private readonly Dictionary<Sprite, (Texture2D Tex, int Revision)> _textures = new();
     private readonly Fonts _fonts;
-    private readonly float _paintScale;
+    private float _paintScale;
     private Texture2D _missing;
     private SpritePainter? _painter;
     private Camera? _cam;
@@ -185,10 +185,10 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     private void Repaint(Sprite s)
     {
-        var owner = _residency!.OwnerOf(s);
+        var owner = _residency?.OwnerOf(s);
         var again = new List<Sprite> { s };
         foreach (var r in _released)
-            if (!ReferenceEquals(r, s) && _residency.OwnerOf(r) == owner) again.Add(r);
+            if (!ReferenceEquals(r, s) && _residency?.OwnerOf(r) == owner) again.Add(r);
         // no background threads yet: what this frame draws is painted on all cores at once; the rest is handed to
         // background painters once the frame is shown
         var painter = new SpritePainter(again, ScaleOf, 0);
@@ -234,6 +234,7 @@ internal sealed class SceneRenderer : IDisposable
     public void DrawFrame(Scene? scene)
     {
         var (x, y, w, h) = ContentRect();
+        Grow(h);
         _residency?.BeginFrame(scene);
         _cam = Camera.Main;
         if (_cam is not null)
@@ -279,6 +280,26 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndBlendMode();
         Rlgl.PopMatrix();
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// The window grew past what the sprites and glyphs were painted for (full screen, say): every sprite is painted
+    /// again for the new size as it is drawn, and the fonts rasterised again in the background. A smaller window keeps
+    /// the finer pictures.
+    /// </summary>
+    private void Grow(int screenHeight)
+    {
+        float scale = PaintScaleFor(screenHeight);
+        if (scale <= _paintScale + 0.01f) return;
+        _paintScale = scale;
+        _fonts.Grow(screenHeight);
+        foreach (var (s, e) in _textures)
+        {
+            Raylib.UnloadTexture(e.Tex);
+            _released.Add(s);
+        }
+        _textures.Clear();
+        _textureGeneration++;
     }
 
     /// <summary>Drawn after the world and before the UI (debug views).</summary>

@@ -192,32 +192,55 @@ public static class LevelBench
         Line("child.speed", frames.Count * rec.Delta / seconds, "x-realtime", "0");
     }
 
-    /// <summary>Cold figures: each level's first load and first play in a fresh process of this benchmark.</summary>
+    /// <summary>
+    /// Cold figures as the player gets them: each level's first load and first play in a fresh process of the
+    /// player's build (published, compiled ahead of time), headless, its replay timed frame by frame with the outcome
+    /// check; and the start screen's first load the same way. The same in a fresh process of this benchmark (compiled
+    /// as it runs, as the tests and the solver are) is printed beside them without a goal.
+    /// </summary>
     public static void Cold()
     {
+        var game = ProcessBench.GameDll();
+        if (game is null) return;
         var menuLoads = new List<double>();
-        double worstMax = 0, worstLoad = 0, slowest = double.MaxValue;
-        foreach (var (level, _) in Levels())
+        for (int i = 0; i < 5; i++)
         {
-            var f = ChildFigures("cold-child", level);
-            if (!f.TryGetValue("child.speed", out double speed)) { Console.Error.WriteLine($"bench: cold run of {level} failed"); continue; }
-            menuLoads.Add(f["child.load.MainMenu"]);
-            Goal($"cold.{level}.load", f["child.load.level"], "ms", Goals.FirstLoadMs);
-            Goal($"cold.{level}.frame.p99", f["child.frame.p99"], "ms", Goals.EngineP99Ms);
-            Goal($"cold.{level}.frame.max", f["child.frame.max"], "ms", Goals.FrameMaxMs);
-            Goal($"cold.{level}.speed", speed, "x-realtime", Goals.ReplaySpeed, "0");
-            worstMax = Math.Max(worstMax, f["child.frame.max"]);
-            worstLoad = Math.Max(worstLoad, f["child.load.level"]);
-            slowest = Math.Min(slowest, speed);
+            var m = ProcessBench.RunGame(game, null, "--headless", "--scene", "MainMenu", "--frames", "1");
+            if (!double.IsNaN(m.FirstLoadMs)) menuLoads.Add(m.FirstLoadMs);
         }
-        if (menuLoads.Count == 0) return;
-        Goal("cold.first-scene-load.MainMenu.median", Median(menuLoads), "ms", Goals.FirstLoadMs);
+        double worstMax = 0, worstLoad = 0, slowest = double.MaxValue;
+        double jitWorstLoad = 0, jitWorstMax = 0, jitSlowest = double.MaxValue;
+        foreach (var (level, rec) in Levels())
+        {
+            var run = ProcessBench.RunGame(game, null, "--headless", "--replay", ProcessBench.SolutionPath(level));
+            if (run.Frames.Count == 0 || double.IsNaN(run.FirstLoadMs)) { Console.Error.WriteLine($"bench: cold run of {level} failed"); continue; }
+            var frames = run.Frames.Select(f => f.Engine).ToList();
+            double speed = frames.Count * rec.Delta / ((run.FirstLoadMs + frames.Sum()) / 1000.0);
+            Goal($"cold.{level}.load", run.FirstLoadMs, "ms", Goals.FirstLoadMs);
+            Goal($"cold.{level}.frame.p99", Pct(frames, 0.99), "ms", Goals.EngineP99Ms);
+            Goal($"cold.{level}.frame.max", Pct(frames, 1.0), "ms", Goals.FrameMaxMs);
+            Goal($"cold.{level}.speed", speed, "x-realtime", Goals.ReplaySpeed, "0");
+            worstMax = Math.Max(worstMax, Pct(frames, 1.0));
+            worstLoad = Math.Max(worstLoad, run.FirstLoadMs);
+            slowest = Math.Min(slowest, speed);
+
+            var f = ChildFigures("cold-child", level);
+            if (!f.TryGetValue("child.speed", out double jitSpeed)) continue;
+            jitWorstLoad = Math.Max(jitWorstLoad, f["child.load.level"]);
+            jitWorstMax = Math.Max(jitWorstMax, f["child.frame.max"]);
+            jitSlowest = Math.Min(jitSlowest, jitSpeed);
+        }
+        if (menuLoads.Count > 0) Goal("cold.first-scene-load.MainMenu.median", Median(menuLoads), "ms", Goals.FirstLoadMs);
+        if (slowest == double.MaxValue) return;
         Goal("cold.level-load.worst", worstLoad, "ms", Goals.FirstLoadMs);
         Goal("cold.frame.max.worst", worstMax, "ms", Goals.FrameMaxMs);
         Goal("cold.speed.slowest", slowest, "x-realtime", Goals.ReplaySpeed, "0");
+        if (jitSlowest == double.MaxValue) return;
+        Line("cold.jit.level-load.worst", jitWorstLoad, "ms");
+        Line("cold.jit.frame.max.worst", jitWorstMax, "ms");
+        Line("cold.jit.speed.slowest", jitSlowest, "x-realtime", "0");
     }
 
-    /// <summary>Runs this benchmark as a fresh child process in <paramref name="mode"/> and reads its "name value unit" lines.</summary>
     public static Dictionary<string, double> ChildFigures(params string[] mode)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, UseShellExecute = false };

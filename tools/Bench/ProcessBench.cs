@@ -111,19 +111,19 @@ public static class ProcessBench
         LevelBench.SceneLoad();
     }
 
-    private static string SolutionPath(string level)
+    internal static string SolutionPath(string level)
         => Path.Combine(SolutionsDir ?? Path.Combine(Stickbox.Game.GameSetup.Content.Root, "solutions"), level + ".json");
 
-    private sealed record GameRun(List<Frame> Frames, double PeakMb, double FirstLoadMs);
+    internal sealed record GameRun(List<Frame> Frames, double PeakMb, double FirstLoadMs);
 
     /// <param name="At">Ms from launch (the bench's clock) to the frame's line.</param>
     /// <param name="Interval">Ms since the previous frame was shown (the first frame: since the window opened).</param>
     /// <param name="Cpu">Processor ms the game process had used by then, all its threads (the software driver's too).</param>
     /// <param name="Alloc">Bytes the game's main thread allocated during the frame.</param>
-    private readonly record struct Frame(double At, double Engine, double Draw, double Present, double Interval, double Cpu, double Alloc);
+    internal readonly record struct Frame(double At, double Engine, double Draw, double Present, double Interval, double Cpu, double Alloc);
 
     /// <summary>Runs the game uncapped with frame timings on and reads its frames, first load and peak working set.</summary>
-    private static GameRun RunGame(string game, string? display, params string[] args)
+    internal static GameRun RunGame(string game, string? display, params string[] args)
     {
         var data = Directory.CreateTempSubdirectory("stickbox-bench-");
         try
@@ -167,7 +167,7 @@ public static class ProcessBench
     /// The game as a player gets it (the published build for this machine, compiled ahead of time), published once
     /// per run from the current source. Where publishing fails, the Release build run by dotnet stands in, and says so.
     /// </summary>
-    private static string? GameDll()
+    internal static string? GameDll()
     {
         if (_game is not null) return _game;
         var dir = new DirectoryInfo(AppContext.BaseDirectory);

@@ -23,7 +23,7 @@ internal static class Naive
         pool.AddRange(Enumerable.Repeat("balloon", gm.BaloonOfLevel));
         var plans = new List<List<Throw>>();
         bool left = Component.FindFirst<Zerk_PlayerController>()?.Transform.LocalScale.X < 0f;
-        var rnd = new Random(level.GetHashCode(StringComparison.Ordinal) & 0xffff);
+        var rnd = new Random(StableSeed(level));
         float Aim(float a) => left ? 180f - a : a;
         for (int p = 0; p < Plans; p++)
         {
@@ -37,5 +37,13 @@ internal static class Naive
             return r.Outcome == "won";
         });
         return (won.Take(Plans).Count(w => w), won.Skip(Plans).Count(w => w));
+    }
+
+    /// <summary>A seed from the level's name that is the same in every process (string hashes are not).</summary>
+    private static int StableSeed(string level)
+    {
+        uint h = 2166136261;
+        foreach (char c in level) h = (h ^ c) * 16777619;
+        return (int)(h & 0x7fffffff);
     }
 }

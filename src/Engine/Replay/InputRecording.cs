@@ -210,10 +210,12 @@ public static class ReplayRunner
     /// Loads the recording's scene in <paramref name="host"/>, feeds its events and runs until
     /// <paramref name="outcome"/> returns a result or <paramref name="maxFrames"/> pass ("undecided").
     /// </summary>
-    /// <remarks>A replayed quit (the game asked <see cref="Application.Quit"/>) ends the run as a windowed quit would.</remarks>
-    public static string Run(GameHost host, InputRecording rec, Func<string?> outcome, long maxFrames, Action<long>? afterFrame = null)
+    /// <remarks>A replayed quit (the game asked <see cref="Application.Quit"/>) ends the run as a windowed quit would.
+    /// <paramref name="loaded"/>, when given, is called once the scene is loaded, before the first frame (timings).</remarks>
+    public static string Run(GameHost host, InputRecording rec, Func<string?> outcome, long maxFrames, Action<long>? afterFrame = null, Action? loaded = null)
     {
         long startFrame = Begin(host, rec);
+        loaded?.Invoke();
         for (long i = 0; i < maxFrames; i++)
         {
             host.RunFrame(rec.Delta);

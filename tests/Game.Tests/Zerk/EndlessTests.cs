@@ -42,9 +42,10 @@ public class EndlessTests
     {
         using var sandbox = new GameSandbox();
         var host = GameSetup.NewHeadlessHost();
-        foreach (int n in new[] { 1, 4 })
+        // run 1's room 8 was once proven by a bomb that took a friend too, just after the last enemy
+        foreach (var (seed, n) in new[] { (11, 1), (11, 4), (1, 8) })
         {
-            var proven = EndlessProver.Prove(runSeed: 11, number: n);
+            var proven = EndlessProver.Prove(runSeed: seed, number: n);
             Assert.NotNull(proven);
             Assert.True(proven.RobustWins >= Robustness.NeededWins);
             // the player's room is the proven one, with the allowance the proof set
@@ -58,6 +59,7 @@ public class EndlessTests
                 given = (gm.KnifeOfLevel, gm.BombOfLevel, gm.BaloonOfLevel);
             });
             Assert.True(result == "won", $"{proven.Room} ends {result} for the player");
+            Assert.Equal(Zerk_LoseReason.None, Component.FindFirst<Zerk_GameManager>()!.LoseReason);
             Assert.Equal((proven.Room.Knives, proven.Room.Bombs, proven.Room.Balloons), given);
             // the spare knives ride on top of what the plan throws
             Assert.True(proven.Room.Knives >= EndlessGenerator.Spare(n), $"{proven.Room} gives fewer knives than its spare");
@@ -157,6 +159,21 @@ public class EndlessTests
         Assert.Equal(ZerkScenes.LevelMenu, host.ActiveScene!.Name);
         Assert.True(run.Over);
         Assert.Equal(score, Store.GetInt(EndlessRun.BestKey));
+    }
+
+    [Fact]
+    public void ClosingTheGameMidRunKeepsTheRunsScore()
+    {
+        using var sandbox = new GameSandbox();
+        var host = GameSetup.NewHeadlessHost();
+        var run = EndlessRun.Current = NewRunAtRoomOne();
+        var rec = run.Playing!.Solution;
+        Assert.Equal("won", ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames));
+        Assert.True(run.Score > 0);
+        // the window unloads the scene when it closes
+        host.Unload();
+        Assert.True(run.Over);
+        Assert.Equal(run.Score, Store.GetInt(EndlessRun.BestKey));
     }
 
     [Theory]

@@ -155,7 +155,8 @@ public class ThrowTemplateTests : IDisposable
         for (int i = 0; i < FramesFor(0.6f); i++) { f.Frames(1); path.Add(knife.Transform.Position.XY()); }
         Assert.Empty(preview.Dots);
         // the dots cover the first third of a second of flight
-        Assert.InRange(Vector2.Distance(dots[^1], path[0]), 0.2f * Vector2.Distance(path[FramesFor(0.33f)], path[0]), float.MaxValue);
+        float third = Vector2.Distance(path[FramesFor(1f / 3f)], path[0]);
+        Assert.InRange(Vector2.Distance(dots[^1], path[0]), 0.85f * third, 1.1f * third);
         foreach (var d in dots)
             Assert.True(DistanceToPolyline(d, path) < 0.03f, $"dot {d} is {DistanceToPolyline(d, path):0.000} m off the path");
         // the trail follows the same path, and stays until the next throw

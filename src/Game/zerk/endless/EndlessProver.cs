@@ -47,6 +47,8 @@ public static class EndlessProver
                 EndlessScenes.ForWorkers = proven;
                 var rec = ZerkSearch.ToRecording(EndlessScenes.RoomScene, plan);
                 if (ReplayRunner.Run(GameSetup.NewHeadlessHost(), rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames) != "won") continue;
+                // a friend hurt just after the last enemy fell still counts as a win, and spends every weapon: no room to offer
+                if (Component.FindFirst<Zerk_GameManager>() is { LoseReason: not Zerk_LoseReason.None }) continue;
                 int robust = Robustness.Wins(new[] { rec }, threads: threads)[0];
                 if (robust < Robustness.NeededWins) continue;
                 return new ProvenRoom(proven, rec, robust, attempt + 1, sw.Elapsed.TotalSeconds);

@@ -170,6 +170,8 @@ public class EndlessTests
         var rec = run.Playing!.Solution;
         Assert.Equal("won", ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames));
         Assert.True(run.Score > 0);
+        // a room is not a level: its win leaves no completion key behind
+        Assert.False(Store.HasKey(EndlessScenes.RoomScene));
         // the window unloads the scene when it closes
         host.Unload();
         Assert.True(run.Over);

@@ -111,6 +111,10 @@ internal sealed class Window
                 _renderer.UploadPainted(UploadBudgetMs);
                 if (last) break;
             }
+            // closing the window leaves the scene as leaving it for a menu would: its destroy callbacks run (an
+            // endless run ends and its score counts), then the store is saved on the way out
+            try { _host.Unload(); }
+            catch (Exception e) { Log.Exception(e, "closing scene", "shutdown"); }
             return Program.ExitOk;
         }
         finally

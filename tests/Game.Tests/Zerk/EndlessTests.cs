@@ -200,6 +200,23 @@ public class EndlessTests
         Assert.Equal(score, Store.GetInt(EndlessRun.BestKey));
     }
 
+    [Fact]
+    public void ClosingTheGameMidRunKeepsTheRunsScore()
+    {
+        using var sandbox = new GameSandbox();
+        var host = GameSetup.NewHeadlessHost();
+        var run = EndlessRun.Current = NewRunAtRoomOne();
+        var rec = run.Playing!.Solution;
+        Assert.Equal("won", ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames));
+        Assert.True(run.Score > 0);
+        // a room is not a level: its win leaves no completion key behind
+        Assert.False(Store.HasKey(EndlessScenes.RoomScene));
+        // the window unloads the scene when it closes
+        host.Unload();
+        Assert.True(run.Over);
+        Assert.Equal(run.Score, Store.GetInt(EndlessRun.BestKey));
+    }
+
     [Theory]
     [InlineData(Zerk_LoseReason.FriendHurt, Zerk_GameOver.FriendHurtText)]
     [InlineData(Zerk_LoseReason.None, Zerk_GameOver.OutOfWeaponsText)]

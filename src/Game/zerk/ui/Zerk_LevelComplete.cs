@@ -34,7 +34,8 @@ public class Zerk_LevelComplete : Component
 
     public override void OnEnable()
     {
-        Store.SetInt(SceneManager.ActiveSceneName, 1);
+        // an endless room is not a level: its win leaves no completion key in the player's progress
+        if (SceneManager.ActiveSceneName != EndlessScenes.RoomScene) Store.SetInt(SceneManager.ActiveSceneName, 1);
         if (NextLabel is not null)
             NextLabel.Text = ZerkScenes.NextLevelAfter(SceneManager.ActiveSceneBuildIndex) is null ? LastLevelText : NextText;
 

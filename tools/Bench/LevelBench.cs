@@ -19,6 +19,9 @@ public static class LevelBench
         var levels = Levels();
         string slowest = "";
         double slowestSpeed = double.MaxValue;
+        // every level once first: the code the replays share reaches its final tier before any level is timed, so
+        // the first level measured does not carry the whole process's warm-up
+        foreach (var (_, rec) in levels) Replay(NewHost(), rec);
         foreach (var (level, rec) in levels)
         {
             var host = NewHost();

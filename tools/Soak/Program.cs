@@ -31,8 +31,9 @@ if (unknown.Count > 0) { Console.Error.WriteLine($"soak: no scene named {string.
 long frames = (long)Math.Round(minutes * 60 / SoakRun.Delta);
 Console.WriteLine(FormattableString.Invariant($"soak: {scenes.Count} scenes, {minutes:0.##} simulated minutes ({frames} frames) each, seed {seed}"));
 var clock = System.Diagnostics.Stopwatch.StartNew();
+// each scene's row also goes out as it finishes, so a run cut short still tells what it found
 var reports = SoakRun.Run(scenes, frames, seed, threads, r => Console.Error.WriteLine(
-    FormattableString.Invariant($"  {r.Start} done in {r.WallSeconds:0} s")));
+    FormattableString.Invariant($"  {r.Start} done in {r.WallSeconds:0} s: {r.Frames * SoakRun.Delta / 3600.0:0.00} h, {r.Won} won, {r.Lost} lost, {r.Exceptions} errors, {r.Warnings} warnings, up to {r.MostObjects} objects{(r.Crash is null ? "" : ", CRASH " + r.Crash)}")));
 
 Console.WriteLine($"{"start scene",-26} {"sim h",6} {"play h",6} {"won",5} {"lost",5} {"quits",5} {"loads",6} {"scenes",6} {"errors",7} {"warns",7} {"max ms",7} {"objects",7}");
 foreach (var r in reports)

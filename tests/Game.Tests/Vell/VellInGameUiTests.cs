@@ -12,7 +12,7 @@ public class VellInGameUiTests : VellUiTestBase
     [Fact]
     public void TheFirstLevelShowsOneAndItsShotsAndAWinRecordsItUnderItsSceneName()
     {
-        ShipLevels(2);
+        ShipLevels(2, _ => FixedCannonMark);
         Open("Level1");
         Assert.Equal(62, SceneManager.ActiveSceneBuildIndex);
         Assert.Equal("1", Text("HUD/LevelBadge/LevelNo").Text);
@@ -126,13 +126,15 @@ public class VellInGameUiTests : VellUiTestBase
     }
 
     [Fact]
-    public void TheSliderHidesInFixedCannonLevelsAndStillFeedsVertical()
+    public void TheSliderHidesInFixedCannonLevelsAndStillFeedsVerticalAndOnlyThoseShowTheShotsLeft()
     {
         ShipLevels(2, n => n == 2 ? FixedCannonMark : null);
         Open("Level1");
         Assert.True(InUi("HUD/Slider").ActiveSelf);
+        Assert.False(InUi("HUD/Shots").ActiveSelf, "the pointer cannon spends no shots: no count that never moves");
 
         Open("Level2");
+        Assert.True(InUi("HUD/Shots").ActiveSelf);
         var slider = InUi("HUD/Slider");
         Assert.False(slider.ActiveSelf);
         slider.GetComponent<UiSlider>()!.Value = 0.3f;

@@ -21,18 +21,16 @@ public sealed class BoxCollider2D : Collider
 
     public Vector2 Size { get => size; set { if (size == value) return; size = value; Rebuild(); } }
 
-    private protected override string? CreateShapes(in ShapeFrame frame, float shapeDensity, List<AShape> into)
+    private protected override string? CreateShapes(in ShapeFrame frame, float shapeDensity)
     {
         if (!(size.X > 0f && size.Y > 0f)) return $"size ({size.X}, {size.Y}) must be positive";
         var h = size * 0.5f;
         var o = Offset;
-        var v = new Vertices(4)
-        {
-            frame.Map(o + new Vector2(-h.X, -h.Y)),
-            frame.Map(o + new Vector2(h.X, -h.Y)),
-            frame.Map(o + new Vector2(h.X, h.Y)),
-            frame.Map(o + new Vector2(-h.X, h.Y)),
-        };
-        return PolygonFrom(v, shapeDensity, into);
+        var v = ScratchVertices();
+        v.Add(frame.Map(o + new Vector2(-h.X, -h.Y)));
+        v.Add(frame.Map(o + new Vector2(h.X, -h.Y)));
+        v.Add(frame.Map(o + new Vector2(h.X, h.Y)));
+        v.Add(frame.Map(o + new Vector2(-h.X, h.Y)));
+        return AddPolygon(v, shapeDensity);
     }
 }

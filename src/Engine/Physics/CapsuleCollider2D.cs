@@ -37,7 +37,7 @@ public sealed class CapsuleCollider2D : Collider
         (120f, 1f / MathF.Cos(30f * MathF.PI / 180f)), (165f, 1f / MathF.Cos(15f * MathF.PI / 180f)),
     };
 
-    private protected override string? CreateShapes(in ShapeFrame frame, float shapeDensity, List<AShape> into)
+    private protected override string? CreateShapes(in ShapeFrame frame, float shapeDensity)
     {
         if (!(size.X > 0f && size.Y > 0f)) return $"size ({size.X}, {size.Y}) must be positive";
         bool vertical = direction == CapsuleDirection2D.Vertical;
@@ -52,10 +52,10 @@ public sealed class CapsuleCollider2D : Collider
             // no straight part: a circle
             float rs = r * frame.RadiusScale;
             if (!(rs > 1e-5f)) return "has zero size at this scale";
-            into.Add(new ACircle(rs, shapeDensity) { Position = frame.Map(o) });
+            AddCircle(rs, shapeDensity, frame.Map(o));
             return null;
         }
-        var v = new Vertices(2 * EndCorners.Length);
+        var v = ScratchVertices();
         for (int end = 0; end < 2; end++)
         {
             float sign = end == 0 ? 1f : -1f;
@@ -66,6 +66,6 @@ public sealed class CapsuleCollider2D : Collider
                 v.Add(frame.Map(centre + side * (r * reach * MathF.Cos(a) * sign) + axis * (r * reach * MathF.Sin(a) * sign)));
             }
         }
-        return PolygonFrom(v, shapeDensity, into);
+        return AddPolygon(v, shapeDensity);
     }
 }

@@ -21,12 +21,12 @@ public sealed class CircleCollider2D : Collider
 
     public float Radius { get => radius; set { if (radius == value) return; radius = value; Rebuild(); } }
 
-    private protected override string? CreateShapes(in ShapeFrame frame, float shapeDensity, List<AShape> into)
+    private protected override string? CreateShapes(in ShapeFrame frame, float shapeDensity)
     {
         if (!(radius > 0f)) return $"radius {radius} must be positive";
         float r = radius * frame.RadiusScale;
         if (!(r > 1e-5f)) return "has zero size at this scale";
-        into.Add(new ACircle(r, shapeDensity) { Position = frame.Map(Offset) });
+        AddCircle(r, shapeDensity, frame.Map(Offset));
         return null;
     }
 }

@@ -114,34 +114,146 @@ public abstract partial class Collider : Component
         public float RadiusScale => MathF.Max(MathF.Abs(_scale.X), MathF.Abs(_scale.Y));
     }
 
-    /// <summary>Adds the shapes for this collider; returns an error text for bad input.</summary>
-    private protected abstract string? CreateShapes(in ShapeFrame frame, float shapeDensity, List<AShape> into);
+    /// <summary>
+    /// Adds the shapes for this collider through <see cref="AddCircle"/> and <see cref="AddPolygon"/>; returns an
+    /// error text for bad input.
+    /// </summary>
+    private protected abstract string? CreateShapes(in ShapeFrame frame, float shapeDensity);
 
-    private protected static string? PolygonFrom(Vertices v, float shapeDensity, List<AShape> into)
+    // A rebuild hands its one old fixture to the build that follows. The build sets that fixture's own shape in place to
+    // what a new shape would be, bit for bit, and puts it back on the body; the solver cannot tell it from a new one, so
+    // a collider that pulses or rides a body moved by code makes no garbage each step.
+    private Fixture? _reuse;
+    private bool _reused;
+
+    [ThreadStatic] private static Vertices? _scratchVertices;
+
+    /// <summary>An empty outline to fill and pass to <see cref="AddPolygon"/>; the same list each time.</summary>
+    private protected static Vertices ScratchVertices()
+    {
+        var v = _scratchVertices ??= new Vertices(ASettings.MaxPolygonVertices);
+        v.Clear();
+        return v;
+    }
+
+    /// <summary>The spare fixture's shape when this is the build's first shape and of the same kind, else null.</summary>
+    private T? ReusableShape<T>() where T : AShape
+    {
+        if (_reused)
+        {
+            // a second shape: the first goes into a new shape after all
+            _shapeScratch.Insert(0, _reuse!.Shape.Clone());
+            _reuse = null;
+            _reused = false;
+        }
+        if (_reuse?.Shape is not T shape || _shapeScratch.Count > 0) return null;
+        _reused = true;
+        return shape;
+    }
+
+    private protected void AddCircle(float radius, float shapeDensity, AVec position)
+    {
+        if (ReusableShape<ACircle>() is { } c)
+        {
+            c.Radius = radius;
+            c.Density = shapeDensity;
+            c.Position = position;
+            return;
+        }
+        _shapeScratch.Add(new ACircle(radius, shapeDensity) { Position = position });
+    }
+
+    /// <summary>Adds the outline as one convex shape, or as convex parts when it is concave or has many corners.</summary>
+    private protected string? AddPolygon(Vertices v, float shapeDensity)
     {
         if (MathF.Abs(v.GetSignedArea()) < 1e-9f) return "has zero area";
         v.ForceCounterClockWise();
         if (v.Count <= ASettings.MaxPolygonVertices && v.IsConvex())
         {
-            into.Add(new APolygon(v, shapeDensity));
+            if (ReusableShape<APolygon>() is { } p) SetPolygon(p, v, shapeDensity);
+            else _shapeScratch.Add(new APolygon(v, shapeDensity));
             return null;
         }
         var parts = Triangulate.ConvexPartition(v, TriangulationAlgorithm.Earclip, true, 0.001f, false);
-        foreach (var p in parts)
-            if (p.Count >= 3 && MathF.Abs(p.GetSignedArea()) > 1e-9f) into.Add(new APolygon(p, shapeDensity));
-        return into.Count == 0 ? "could not be split into convex parts" : null;
+        int added = 0;
+        foreach (var part in parts)
+            if (part.Count >= 3 && MathF.Abs(part.GetSignedArea()) > 1e-9f) { _shapeScratch.Add(new APolygon(part, shapeDensity)); added++; }
+        return added == 0 ? "could not be split into convex parts" : null;
     }
 
-    private void BuildFixtures(Body host)
+    // what the polygon's Vertices setter does (a hull of the points, edge normals, mass data), into its own lists
+    internal static void SetPolygon(APolygon p, Vertices v, float shapeDensity)
+    {
+        var verts = p.Vertices;
+        verts.Clear();
+        if (ASettings.UseConvexHullPolygons && v.Count > 3) ConvexHullInto(v, verts);
+        else
+        {
+            verts.AddRange(v);
+            if (ASettings.UseConvexHullPolygons) verts.ForceCounterClockWise();
+        }
+        var normals = p.Normals;
+        normals.Clear();
+        for (int i = 0; i < verts.Count; i++)
+        {
+            int next = i + 1 < verts.Count ? i + 1 : 0;
+            var edge = verts[next] - verts[i];
+            var n = new AVec(edge.Y, -edge.X);
+            n.Normalize();
+            normals.Add(n);
+        }
+        // the density's setter computes the mass data; a new shape without density has none
+        p.Density = shapeDensity;
+        if (!(shapeDensity > 0f)) p.MassData = default;
+    }
+
+    // gift wrapping as the solver's own hull does it, the same points in the same order, without its lists
+    private static void ConvexHullInto(Vertices v, Vertices into)
+    {
+        int first = 0;
+        float firstX = v[0].X;
+        for (int i = 1; i < v.Count; i++)
+        {
+            float x = v[i].X;
+            if (x > firstX || (x == firstX && v[i].Y < v[first].Y)) { first = i; firstX = x; }
+        }
+        Span<int> hull = stackalloc int[v.Count];
+        int m = 0, current = first, end;
+        do
+        {
+            hull[m] = current;
+            end = 0;
+            for (int j = 1; j < v.Count; j++)
+            {
+                if (end == current) { end = j; continue; }
+                var a = v[end] - v[hull[m]];
+                var b = v[j] - v[hull[m]];
+                float c = MathUtils.Cross(ref a, ref b);
+                if (c < 0f) end = j;
+                if (c == 0f && b.LengthSquared() > a.LengthSquared()) end = j;
+            }
+            m++;
+            current = end;
+        }
+        while (end != first);
+        for (int k = 0; k < m; k++) into.Add(v[hull[k]]);
+    }
+
+    private void BuildFixtures(Body host, Fixture? spare = null)
     {
         var t = Transform;
         var scale3 = t.LossyScale;
         bool direct = ReferenceEquals(host, _ownBody) || ReferenceEquals(AttachedBody?.OwnerOrNull, Owner);
         var frame = new ShapeFrame(direct, new Vector2(scale3.X, scale3.Y), t, host);
         _shapeScratch.Clear();
+        _reuse = spare;
+        _reused = false;
         string? error;
-        try { error = CreateShapes(frame, isTrigger ? 0f : density, _shapeScratch); }
-        catch (Exception e) { error = "could not be built (" + e.Message + ")"; _shapeScratch.Clear(); }
+        try { error = CreateShapes(frame, isTrigger ? 0f : density); }
+        catch (Exception e) { error = "could not be built (" + e.Message + ")"; }
+        var reused = _reused ? _reuse : null;
+        _reuse = null;
+        _reused = false;
         if (error is not null)
         {
             _shapeScratch.Clear();
@@ -153,9 +265,13 @@ public abstract partial class Collider : Component
         var cat = (Category)(1 << layer);
         var mask = (Category)w.MaskOfLayer(layer);
         float friction = material?.Friction ?? 0.4f, bounce = material?.Bounciness ?? 0f;
-        foreach (var s in _shapeScratch)
+        // the reused fixture holds the first shape
+        if (reused is not null) host.Add(reused);
+        for (int i = -1; i < _shapeScratch.Count; i++)
         {
-            var f = host.CreateFixture(s);
+            Fixture f;
+            if (i < 0) { if (reused is null) continue; f = reused; }
+            else f = host.CreateFixture(_shapeScratch[i]);
             f.Tag = this;
             f.IsSensor = isTrigger;
             f.Friction = friction;
@@ -279,8 +395,9 @@ public abstract partial class Collider : Component
         using (new EndSuppression(_world))
         {
             foreach (var f in _fixtures) host.Remove(f);
+            var spare = _fixtures.Count == 1 && _world!.MayReuse(_fixtures[0]) ? _fixtures[0] : null;
             _fixtures.Clear();
-            BuildFixtures(host);
+            BuildFixtures(host, spare);
         }
         AttachedBody?.ApplyMass();
         RecordSeen();

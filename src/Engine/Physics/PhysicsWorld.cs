@@ -83,6 +83,18 @@ public sealed class PhysicsWorld : IEngineModule
         _expired.Clear();
     }
 
+    /// <summary>
+    /// Whether a fixture just taken off its body may go back on as a new one: no event still to be dispatched names it
+    /// and no pair held over a type switch may, or the new shape would hear the old one's news.
+    /// </summary>
+    internal bool MayReuse(Fixture f)
+    {
+        if (_dropped.Count > 0) return false;
+        for (int i = 0; i < _eventCount; i++)
+            if (ReferenceEquals(_events[i].A, f) || ReferenceEquals(_events[i].B, f)) return false;
+        return true;
+    }
+
     private long _contactsSettleAt;
 
     /// <summary>

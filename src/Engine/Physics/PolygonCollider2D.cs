@@ -22,12 +22,12 @@ public sealed class PolygonCollider2D : Collider
     /// <summary>The outline; call <see cref="Collider.Refresh"/> after editing the array in place.</summary>
     public Vector2[] Points { get => points; set { points = value ?? Array.Empty<Vector2>(); Rebuild(); } }
 
-    private protected override string? CreateShapes(in ShapeFrame frame, float shapeDensity, List<AShape> into)
+    private protected override string? CreateShapes(in ShapeFrame frame, float shapeDensity)
     {
         if (points is null || points.Length < 3) return $"needs at least 3 points, has {points?.Length ?? 0}";
-        var v = new Vertices(points.Length);
+        var v = ScratchVertices();
         var o = Offset;
         foreach (var p in points) v.Add(frame.Map(p + o));
-        return PolygonFrom(v, shapeDensity, into);
+        return AddPolygon(v, shapeDensity);
     }
 }

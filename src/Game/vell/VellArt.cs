@@ -11,6 +11,10 @@ using Stickbox.Engine;
 public static class VellArt
 {
     public const string Background = "vell_bg_workshop";
+    /// <summary>The warm backdrop of the middle levels: brick, pipes and furnace light.</summary>
+    public const string BackgroundFoundry = "vell_bg_foundry";
+    /// <summary>The cool backdrop of the last levels: hex tiles and glass tanks.</summary>
+    public const string BackgroundLab = "vell_bg_lab";
     public const string Shot = "vell_shot";
     public const string CannonBarrel = "vell_cannon_barrel";
     public const string CannonBase = "vell_cannon_base";
@@ -66,6 +70,57 @@ public static class VellArt
             for (int x = 12; x < 696; x += 24) r.Rect(x, 0, 1, 392, new Color(1f, 1f, 1f, x % 96 == 12 ? 0.06f : 0.03f));
             for (int y = 4; y < 392; y += 24) r.Rect(0, y, 696, 1, new Color(1f, 1f, 1f, y % 96 == 4 ? 0.06f : 0.03f));
             r.Shape(new EllipseShape(348, 196, 420, 260) { Fill = new Color(0.18f, 0.77f, 0.71f, 0.05f), Blur = 160 });
+        });
+
+        // dark enough that black stickmen and cyan shots read on it, like the workshop
+        SpriteLibrary.Register(BackgroundFoundry, 696, 392, Ppu, r =>
+        {
+            r.VerticalGradient(Color.FromHex("#33261f"), Color.FromHex("#1f1714"));
+            for (int row = 0; row * 24 < 392; row++)
+            {
+                int y = row * 24 + 6;
+                r.Rect(0, y, 696, 1, new Color(1f, 0.85f, 0.7f, 0.035f));
+                for (int x = row % 2 == 0 ? 0 : 24; x < 696; x += 48) r.Rect(x, y + 1, 1, 23, new Color(1f, 0.85f, 0.7f, 0.03f));
+            }
+            for (float gx = 170f; gx < 600f; gx += 350f)
+                r.Shape(new EllipseShape(gx, 10, 190, 120) { Fill = new Color(1f, 0.45f, 0.12f, 0.10f), Blur = 120 });
+            var pipe = new Color(1f, 0.8f, 0.6f, 0.06f);
+            var band = new Color(1f, 0.8f, 0.6f, 0.09f);
+            for (float px = 64f; px < 696f; px += 282f)
+            {
+                r.Rect(px - 11, 0, 22, 392, pipe);
+                for (int y = 40; y < 392; y += 110) r.Rect(px - 15, y, 30, 8, band);
+            }
+            r.Rect(0, 318, 696, 18, pipe);
+            for (int x = 30; x < 696; x += 140) r.Rect(x, 314, 8, 26, band);
+            for (int x = 0; x < 696; x += 36) r.Polygon(new Color(1f, 0.7f, 0.2f, 0.05f), new(x, 0), new(x + 18, 0), new(x + 30, 12), new(x + 12, 12));
+        });
+        SpriteLibrary.Register(BackgroundLab, 696, 392, Ppu, r =>
+        {
+            r.VerticalGradient(Color.FromHex("#262b42"), Color.FromHex("#181b2b"));
+            var hex = new Color(0.75f, 0.8f, 1f, 0.05f);
+            const float R = 22f, W = R * 1.7320508f;
+            for (int row = 0; row * R * 1.5f < 392 + R; row++)
+                for (int col = -1; col * W < 696 + W; col++)
+                {
+                    float cx = col * W + (row % 2 == 0 ? 0f : W / 2f), cy = row * R * 1.5f;
+                    var pts = new Vector2[6];
+                    for (int k = 0; k < 6; k++)
+                    {
+                        float a = MathF.PI / 6f + k * MathF.PI / 3f;
+                        pts[k] = new Vector2(cx + MathF.Cos(a) * (R - 2f), cy + MathF.Sin(a) * (R - 2f));
+                    }
+                    r.PolygonOutline(1.2f, hex, pts);
+                }
+            r.Shape(new EllipseShape(348, 230, 380, 220) { Fill = new Color(0.55f, 0.45f, 1f, 0.06f), Blur = 170 });
+            for (float tx = 90f; tx < 696f; tx += 510f)
+            {
+                r.RoundedRect(tx - 36, 40, 72, 230, 30, new Color(0.45f, 0.95f, 1f, 0.04f));
+                r.RectOutline(tx - 36, 40, 72, 230, 30, 2f, new Color(0.75f, 0.95f, 1f, 0.10f));
+                r.RoundedRect(tx - 44, 30, 88, 16, 6, new Color(1f, 1f, 1f, 0.07f));
+                r.RoundedRect(tx - 44, 262, 88, 16, 6, new Color(1f, 1f, 1f, 0.07f));
+                for (int b = 0; b < 5; b++) r.Circle(tx - 18 + (b * 37 % 36), 70 + b * 38, 3f + b % 3, new Color(0.8f, 1f, 1f, 0.10f));
+            }
         });
 
         // the shot: a white-hot core in a cyan orb in a soft halo; the orb is the 0.45 m collider

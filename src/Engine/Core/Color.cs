@@ -23,14 +23,25 @@ public struct Color : IEquatable<Color>
         return c;
     }
 
+    // on spans: code asks for colours by name in frame paths, and each substring was garbage
     public static bool TryParseHex(string hex, out Color c)
     {
         c = default;
-        var s = hex.StartsWith('#') ? hex[1..] : hex;
-        if (s.Length == 3) s = string.Concat(s[0], s[0], s[1], s[1], s[2], s[2]);
-        if (s.Length != 6 && s.Length != 8) return false;
-        if (!uint.TryParse(s, System.Globalization.NumberStyles.HexNumber, null, out var v)) return false;
-        if (s.Length == 6) v = (v << 8) | 0xff;
+        var s = hex.Length > 0 && hex[0] == '#' ? hex.AsSpan(1) : hex.AsSpan();
+        uint v;
+        if (s.Length == 3)
+        {
+            // #rgb is #rrggbb
+            if (!char.IsAsciiHexDigit(s[0]) || !char.IsAsciiHexDigit(s[1]) || !char.IsAsciiHexDigit(s[2])) return false;
+            uint rgb = uint.Parse(s, System.Globalization.NumberStyles.AllowHexSpecifier, null);
+            v = ((rgb >> 8 & 0xf) * 0x11u << 24) | ((rgb >> 4 & 0xf) * 0x11u << 16) | ((rgb & 0xf) * 0x11u << 8) | 0xff;
+        }
+        else
+        {
+            if (s.Length != 6 && s.Length != 8) return false;
+            if (!uint.TryParse(s, System.Globalization.NumberStyles.HexNumber, null, out v)) return false;
+            if (s.Length == 6) v = (v << 8) | 0xff;
+        }
         c = new Color(((v >> 24) & 0xff) / 255f, ((v >> 16) & 0xff) / 255f, ((v >> 8) & 0xff) / 255f, (v & 0xff) / 255f);
         return true;
     }

@@ -24,5 +24,8 @@ public sealed class LineRenderer : Renderer
 
     public void SetPositions(params Vector3[] points) { Points.Clear(); Points.AddRange(points); }
 
+    /// <summary>A line of two points, without the array a params call makes (a rubber band is set every frame of a drag).</summary>
+    public void SetPositions(Vector3 a, Vector3 b) { Points.Clear(); Points.Add(a); Points.Add(b); }
+
     public Vector3 WorldPoint(int index) => UseWorldSpace ? Points[index] : Transform.TransformPoint(Points[index]);
 }

@@ -35,6 +35,8 @@ public class VellDoorLock : Component
 
     private static void SwitchOff(SceneObject o)
     {
-        foreach (var c in o.GetComponents<Collider>()) c.Enabled = false;
+        // by index: called each frame once the leaf is a sliver, and a list of them each time was garbage
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++) if (list[i] is Collider c) c.Enabled = false;
     }
 }

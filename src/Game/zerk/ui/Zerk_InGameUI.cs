@@ -33,7 +33,7 @@ public class Zerk_InGameUI : Component
     // due at the same moment would change nothing, so it is not queued again.
     private double _winScheduledAt = double.NaN;
     private double _loseScheduledAt = double.NaN;
-    private string? _lastLoseLine;
+    private (bool, int, int)? _lastLoseState;
     private float _levelOutlineAlpha;
     private bool _labelPlaced;
 
@@ -96,9 +96,13 @@ public class Zerk_InGameUI : Component
 
         if (gm.KnifeOfLevel == 0 && gm.BaloonOfLevel == 0 && gm.BombOfLevel == 0 && gm.bombs.Count == 0)
         {
-            var line = string.Create(CultureInfo.InvariantCulture, $"{(gm.GameOver ? "True" : "False")}  {gm.KnifeOfLevel}  {gm.BadPeopleInScene}");
-            // the same line every frame would only flood the log
-            if (line != _lastLoseLine) { Log.Info(line, Name); _lastLoseLine = line; }
+            // the same line every frame would only flood the log (and making it each frame was garbage)
+            var state = (gm.GameOver, gm.KnifeOfLevel, gm.BadPeopleInScene);
+            if (state != _lastLoseState)
+            {
+                _lastLoseState = state;
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"{(gm.GameOver ? "True" : "False")}  {gm.KnifeOfLevel}  {gm.BadPeopleInScene}"), Name);
+            }
             ScheduleOnce(nameof(Gameover), 2f, ref _loseScheduledAt);
         }
 

@@ -30,7 +30,17 @@ public class Zerk_LevelComplete : Component
     private float _shownFor;
     private Vector3[]? _restScale;
 
-    private UiImage?[] Stars => new[] { Star1, Star2, Star3 };
+    private readonly UiImage?[] _stars = new UiImage?[3];
+
+    // one array filled again each call: the stars animate every frame the panel shows
+    private UiImage?[] Stars
+    {
+        get
+        {
+            _stars[0] = Star1; _stars[1] = Star2; _stars[2] = Star3;
+            return _stars;
+        }
+    }
 
     public override void OnEnable()
     {

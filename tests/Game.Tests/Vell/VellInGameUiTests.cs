@@ -126,15 +126,18 @@ public class VellInGameUiTests : VellUiTestBase
     }
 
     [Fact]
-    public void TheSliderHidesInFixedCannonLevelsAndStillFeedsVertical()
+    public void TheSliderHidesInFixedCannonLevelsAndTheShotsCounterElsewhere()
     {
+        // the pointer cannon never spends shots: a counter there would stand still at the level's number
         ShipLevels(2, n => n == 2 ? FixedCannonMark : null);
         Open("Level1");
         Assert.True(InUi("HUD/Slider").ActiveSelf);
+        Assert.False(InUi("HUD/Shots").ActiveSelf);
 
         Open("Level2");
         var slider = InUi("HUD/Slider");
         Assert.False(slider.ActiveSelf);
+        Assert.True(InUi("HUD/Shots").ActiveSelf);
         slider.GetComponent<UiSlider>()!.Value = 0.3f;
         Vell_InputController.Vertical = -1f;
         Frames(1);

@@ -14,12 +14,16 @@ public class Vell_HUD : Component
     public const string FixedCannonTag = "FixedCannon";
 
     public UiSlider? MoveSlider;
+    /// <summary>The shots-left pill: only the fixed cannon spends shots, so a pointer-cannon level hides it.</summary>
+    public SceneObject? ShotsCounter;
     public Vell_GameManager? gameManager;
 
     public override void OnEnable()
     {
         gameManager = FindFirst<Vell_GameManager>();
-        if (MoveSlider is not null) MoveSlider.Owner.SetActive(SceneObject.FindWithTag(FixedCannonTag) is null);
+        bool fixedCannon = SceneObject.FindWithTag(FixedCannonTag) is not null;
+        if (MoveSlider is not null) MoveSlider.Owner.SetActive(!fixedCannon);
+        ShotsCounter?.SetActive(fixedCannon);
     }
 
     public override void Update()

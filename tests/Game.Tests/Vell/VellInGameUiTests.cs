@@ -12,7 +12,7 @@ public class VellInGameUiTests : VellUiTestBase
     [Fact]
     public void TheFirstLevelShowsOneAndItsShotsAndAWinRecordsItUnderItsSceneName()
     {
-        ShipLevels(2);
+        ShipLevels(2, _ => FixedCannonMark);
         Open("Level1");
         Assert.Equal(62, SceneManager.ActiveSceneBuildIndex);
         Assert.Equal("1", Text("HUD/LevelBadge/LevelNo").Text);
@@ -126,18 +126,17 @@ public class VellInGameUiTests : VellUiTestBase
     }
 
     [Fact]
-    public void TheSliderHidesInFixedCannonLevelsAndTheShotsCounterElsewhere()
+    public void TheSliderHidesInFixedCannonLevelsAndStillFeedsVerticalAndOnlyThoseShowTheShotsLeft()
     {
-        // the pointer cannon never spends shots: a counter there would stand still at the level's number
         ShipLevels(2, n => n == 2 ? FixedCannonMark : null);
         Open("Level1");
         Assert.True(InUi("HUD/Slider").ActiveSelf);
-        Assert.False(InUi("HUD/Shots").ActiveSelf);
+        Assert.False(InUi("HUD/Shots").ActiveSelf, "the pointer cannon spends no shots: no count that never moves");
 
         Open("Level2");
+        Assert.True(InUi("HUD/Shots").ActiveSelf);
         var slider = InUi("HUD/Slider");
         Assert.False(slider.ActiveSelf);
-        Assert.True(InUi("HUD/Shots").ActiveSelf);
         slider.GetComponent<UiSlider>()!.Value = 0.3f;
         Vell_InputController.Vertical = -1f;
         Frames(1);

@@ -341,7 +341,7 @@ internal sealed class Fonts
         return buf[..(len + 1)];
     }
 
-    public const float LineHeight = 1.2f;
+    public const float LineHeight = Stickbox.Engine.TextMetrics.LineHeight;
 
     /// <summary>Draws text whose anchor point (pivot of its box, y down) sits at <paramref name="at"/>.</summary>
     public void Draw(string text, Vector2 at, Vector2 pivotYDown, float size, bool bold, float rotationDeg, RColor color)

@@ -129,6 +129,14 @@ public class UiTests
         Assert.Empty(log);
         b.Click();
         Assert.Empty(log);
+        // the refused click shakes the button sideways, in the drawing only, and settles
+        Assert.True(b.IsNudging);
+        float most = 0f;
+        for (int f = 0; f < 30 && b.IsNudging; f++) { ui.Host.RunFrames(1); most = MathF.Max(most, MathF.Abs(b.VisualNudge)); }
+        Assert.True(most > 2f, $"shake {most}");
+        Assert.False(b.IsNudging);
+        Assert.Equal(0f, b.VisualNudge);
+        Assert.Equal(new Vector3(500, 500, 0), b.Transform.Position);
     }
 
     [Fact]

@@ -8,6 +8,8 @@ public sealed record SolverOptions
     public int MaxThrows { get; init; } = 6;
     /// <summary>Lead-in waits (frames before a move) to try, for levels whose targets move.</summary>
     public int[] Pres { get; init; } = { 0 };
+    /// <summary>Frames at least to wait after each move before judging it, for levels whose blow lands late.</summary>
+    public int Settle { get; init; }
 }
 
 /// <summary>Finds a recording that wins a level of one game, as a player could have played it.</summary>

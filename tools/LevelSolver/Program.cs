@@ -4,8 +4,9 @@ using Stickbox.Game;
 using Stickbox.Tools;
 
 // Finds a winning recording for levels of any registered game and writes it as a recording a player could have made.
-// Usage: LevelSolver [--out DIR] [--max-throws N] [--pre F,F,...] LEVEL...
+// Usage: LevelSolver [--out DIR] [--max-throws N] [--pre F,F,...] [--settle F] LEVEL...
 // --pre lists lead-in waits (frames before a throw) to try, for levels whose targets move.
+// --settle F waits at least F frames after each throw before judging it, for levels whose blow lands late.
 // LevelSolver --rehash [LEVEL...] rewrites the golden end-state hashes of shipped solutions (all when none is named)
 // after a change that moves where they end; say in the commit why the end state changed.
 // LevelSolver --robustness [LEVEL...] prints how many of 20 seeded perturbations of each solution still win.
@@ -23,6 +24,7 @@ for (int i = 0; i < args.Length; i++)
     else if (args[i] == "--rehash") rehash = true;
     else if (args[i] == "--robustness") robust = true;
     else if (args[i] == "--naive") naive = true;
+    else if (args[i] == "--settle") options = options with { Settle = int.Parse(args[++i]) };
     else if (args[i] == "--pre") options = options with { Pres = args[++i].Split(',').Select(int.Parse).ToArray() };
     else levels.Add(args[i]);
 }
@@ -48,7 +50,7 @@ if (robust)
     for (int k = 0; k < names.Count; k++) Console.WriteLine($"{names[k]}: {wins[k]}/{Robustness.Trials} perturbations win");
     return 0;
 }
-if (levels.Count == 0) { Console.Error.WriteLine("usage: LevelSolver [--out DIR] [--max-throws N] [--pre F,F,...] LEVEL..."); return 2; }
+if (levels.Count == 0) { Console.Error.WriteLine("usage: LevelSolver [--out DIR] [--max-throws N] [--pre F,F,...] [--settle F] LEVEL..."); return 2; }
 Log.ToStderr = false;
 Directory.CreateDirectory(outDir);
 int failures = 0;

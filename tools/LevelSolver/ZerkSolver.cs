@@ -8,7 +8,7 @@ internal sealed class ZerkSolver : ILevelSolver
 {
     public InputRecording? Solve(string level, SolverOptions o)
     {
-        var plan = ZerkSearch.Solve(level, o.MaxThrows, o.Pres, Console.WriteLine, openings: 3);
+        var plan = ZerkSearch.Solve(level, o.MaxThrows, o.Pres, Console.WriteLine, openings: 3, settle: o.Settle);
         if (plan is null) return null;
         Console.WriteLine($"{level}: {plan.Count} throws [{ZerkSearch.Describe(plan)}]");
         return ZerkSearch.ToRecording(level, plan);

@@ -5,6 +5,9 @@ namespace Stickbox.Engine;
 /// <summary>Text measuring; the desktop sets the real font's metrics, headless runs use an estimate.</summary>
 public static class TextMetrics
 {
+    /// <summary>Distance between the baselines of two lines, in multiples of the text size: what the window draws.</summary>
+    public const float LineHeight = 1.2f;
+
     /// <summary>(text, size in pixels, bold) → width and height in pixels.</summary>
     public static Func<string, float, bool, Vector2> Measure { get; set; } = Estimate;
 

@@ -15,7 +15,7 @@ public static class UiVisual
             {
                 var rect = a.Owner.GetComponent<UiRect>();
                 var c = a.TransformPoint(new Vector3(rect?.LocalCenter ?? Vector2.Zero, 0)).XY();
-                p = c + (p - c) * b.VisualScale + new Vector2(0, -b.VisualSink);
+                p = c + (p - c) * b.VisualScale + new Vector2(b.VisualNudge, -b.VisualSink);
             }
             if (a.Owner.GetComponent<Canvas>() is { } cv) { p *= cv.ScaleFactor; break; }
         }

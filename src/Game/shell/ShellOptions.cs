@@ -44,8 +44,28 @@ public class ShellOptions : Component
 
     public override void Update()
     {
-        if (Panel is not null && Panel.ActiveSelf && Input.GetKeyDown(Key.Escape)) Hide();
+        if (Panel is null || !Panel.ActiveSelf) return;
+        if (Input.GetKeyDown(Key.Escape)) { Hide(); return; }
+        Refresh();
     }
+
+    /// <summary>
+    /// Shows the settings as they stand: F11 and Alt+Enter change full screen behind the panel's back, and a toggle
+    /// left showing the old state would take two clicks to do anything.
+    /// </summary>
+    private void Refresh()
+    {
+        Sync(Volume, GameSettings.MasterVolume);
+        Sync(Music, GameSettings.MusicVolume);
+        Sync(Mute, GameSettings.Muted);
+        Sync(Fullscreen, GameSettings.Fullscreen);
+        Sync(CameraShake, GameSettings.CameraShake);
+        Sync(AimPreview, GameSettings.AimPreview);
+    }
+
+    private static void Sync(UiSlider? s, float value) { if (s is not null && s.Value != value) s.SetValueWithoutNotify(value); }
+
+    private static void Sync(UiToggle? t, bool value) { if (t is not null && t.IsOn != value) t.SetIsOnWithoutNotify(value); }
 }
 
 /// <summary>Slow drifting of decorations (clouds, hills) and a gentle bob for figures, on unscaled time.</summary>

@@ -8,13 +8,15 @@ public static class ShellSounds
 {
     public const string Click = "button_click";
     public const string Hover = "ui_hover";
+    public const string Denied = "ui_denied";
 
-    public static readonly string[] Names = { Click, Hover };
+    public static readonly string[] Names = { Click, Hover, Denied };
 
     public static void Register()
     {
         SoundSynth.Register(Click, MakeClick, AudioBus.Ui);
         SoundSynth.Register(Hover, MakeHover, AudioBus.Ui);
+        SoundSynth.Register(Denied, MakeDenied, AudioBus.Ui);
     }
 
     private const float Sr = SampleRate;
@@ -42,5 +44,21 @@ public static class ShellSounds
             s[i] = tone * Env(t, 0.0015f, 0.018f) + bp.Step(n.Next(), 5000f, 1f) * Env(t, 0.0002f, 0.0015f) * 0.6f;
         }
         return Finish(s, 0.9f, fadeOut: 128);
+    }
+
+    /// <summary>A locked button: two soft low blips falling a fourth, a "nope" rather than an alarm.</summary>
+    public static float[] MakeDenied()
+    {
+        var s = new float[Length(0.2f)];
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / Sr;
+            float first = MathF.Sin(2f * MathF.PI * 392f * t) * Env(t, 0.002f, 0.05f);
+            float u = t - 0.085f;
+            float second = u < 0f ? 0f : MathF.Sin(2f * MathF.PI * 294f * u) * Env(u, 0.002f, 0.07f);
+            // a touch of the second partial so the blips carry on small speakers
+            s[i] = first + second + 0.25f * (MathF.Sin(4f * MathF.PI * 392f * t) * Env(t, 0.002f, 0.03f));
+        }
+        return Finish(s, 0.45f, fadeOut: 128);
     }
 }

@@ -16,7 +16,7 @@ public static class VellPerturbation
 
     /// <summary>The HUD slider's track on the headless screen (pixels) and the value range it spans; a test holds
     /// these to the shipped in-game UI.</summary>
-    public static readonly Vector2 SliderCentre = new(600f, 90f);
+    public static readonly Vector2 SliderCentre = new(600f, 45f);
     public const float SliderWidth = 760f, SliderRange = 1f, SliderHalfHeight = 28f;
 
     public static bool OnSlider(float x, float y)

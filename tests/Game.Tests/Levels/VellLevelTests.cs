@@ -26,6 +26,35 @@ public class VellLevelTests
         }
     }
 
+    // the height slider is drawn over the play: on the floor line it hid the feet of whoever stood under it
+    [Fact]
+    public void TheHeightSliderCoversNoStickman()
+    {
+        var host = GameSetup.NewHeadlessHost();
+        var covered = new List<string>();
+        foreach (var level in Levels())
+        {
+            host.LoadNow(level);
+            host.RunFrame(1f / 60f);
+            var slider = Component.FindFirst<Vell_HUD>()?.MoveSlider;
+            if (slider is null || !slider.Owner.ActiveInHierarchy || slider.GetComponent<UiRect>() is not { } rect) continue;
+            var rig = VellPlay.ReadRig();
+            float k = rect.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+            float halfW = rig.SliderWidth * 0.5f, halfH = rect.Size.Y * rect.Transform.LossyScale.Y * k * 0.5f;
+            var cam = Camera.Main!;
+            foreach (var man in Component.FindAll<VellStickmanRig>())
+            {
+                if (man.Owner.GetComponent<BoxCollider2D>() is not { } box || !box.GetWorldBounds(out var min, out var max)) continue;
+                var a = cam.WorldToScreen(min);
+                var b = cam.WorldToScreen(max);
+                bool acrossX = MathF.Max(a.X, b.X) > rig.SliderCentre.X - halfW && MathF.Min(a.X, b.X) < rig.SliderCentre.X + halfW;
+                bool acrossY = MathF.Max(a.Y, b.Y) > rig.SliderCentre.Y - halfH && MathF.Min(a.Y, b.Y) < rig.SliderCentre.Y + halfH;
+                if (acrossX && acrossY) covered.Add($"{level} {man.Owner.Name}");
+            }
+        }
+        Assert.True(covered.Count == 0, "under the height slider: " + string.Join(", ", covered));
+    }
+
     public static IEnumerable<object[]> LevelsPastTheLessons()
         => VellScenes.Levels.Shipped(GameSetup.Content).Where(l => VellScenes.Levels.NumberOf(l) >= 6).Select(l => new object[] { l });
 

@@ -12,7 +12,7 @@ public class VellInGameUiTests : VellUiTestBase
     [Fact]
     public void TheFirstLevelShowsOneAndItsShotsAndAWinRecordsItUnderItsSceneName()
     {
-        ShipLevels(2);
+        ShipLevels(2, _ => FixedCannonMark);
         Open("Level1");
         Assert.Equal(62, SceneManager.ActiveSceneBuildIndex);
         Assert.Equal("1", Text("HUD/LevelBadge/LevelNo").Text);
@@ -28,10 +28,39 @@ public class VellInGameUiTests : VellUiTestBase
         Assert.Contains(InfoLines, l => l.Contains("Level1 1", StringComparison.Ordinal));
         Assert.False(SceneObject.Find(VellProgress.AimArea) is { ActiveSelf: true }, "the aiming stops");
         Assert.Equal("Next", Text("LevelCompletePanel/Card/NextButton/Label").Text);
+    }
 
-        Click(InUi("LevelCompletePanel/Card/MoreButton"));
-        var link = GameSetup.Content.GetTemplate("vell/ui/Vell_StoreLinks").GetComponent<VellStoreLinks>()!.PromoD;
-        Assert.Equal(new[] { link }, Application.OpenedUrls);
+    // the shipped links hold no address, so the button hides and its row closes up; a designer's address shows it
+    [Theory]
+    [InlineData("")]
+    [InlineData("https://store.invalid/more-games")]
+    public void TheStoreLinkShowsOnlyWithAnAddressAndOpensIt(string address)
+    {
+        var links = GameSetup.Content.GetTemplate("vell/ui/Vell_StoreLinks").GetComponent<VellStoreLinks>()!;
+        Assert.Equal("", links.PromoD);
+        links.PromoD = address;
+        try
+        {
+            ShipLevels(1, _ => FixedCannonMark);
+            Open("Level1");
+            Vell_GameEvents.RaiseGameComplete();
+            Frames(1);
+            var more = InUi("LevelCompletePanel/Card/MoreButton");
+            float restart = InUi("LevelCompletePanel/Card/RestartButton").Transform.LocalPosition.X;
+            float home = InUi("LevelCompletePanel/Card/HomeButton").Transform.LocalPosition.X;
+            if (address.Length == 0)
+            {
+                Assert.False(more.ActiveInHierarchy);
+                Assert.Equal(0f, restart + home, 3);
+            }
+            else
+            {
+                Assert.True(more.ActiveInHierarchy);
+                Click(more);
+                Assert.Equal(new[] { address }, Application.OpenedUrls);
+            }
+        }
+        finally { links.PromoD = ""; }
     }
 
     // the events are static and outlive scenes: every way out of a level must take its UI's subscriptions with it
@@ -126,13 +155,15 @@ public class VellInGameUiTests : VellUiTestBase
     }
 
     [Fact]
-    public void TheSliderHidesInFixedCannonLevelsAndStillFeedsVertical()
+    public void TheSliderHidesInFixedCannonLevelsAndStillFeedsVerticalAndOnlyThoseShowTheShotsLeft()
     {
         ShipLevels(2, n => n == 2 ? FixedCannonMark : null);
         Open("Level1");
         Assert.True(InUi("HUD/Slider").ActiveSelf);
+        Assert.False(InUi("HUD/Shots").ActiveSelf, "the pointer cannon spends no shots: no count that never moves");
 
         Open("Level2");
+        Assert.True(InUi("HUD/Shots").ActiveSelf);
         var slider = InUi("HUD/Slider");
         Assert.False(slider.ActiveSelf);
         slider.GetComponent<UiSlider>()!.Value = 0.3f;

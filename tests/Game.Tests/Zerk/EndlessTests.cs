@@ -186,8 +186,11 @@ public class EndlessTests
             host.RunFrames(2);
             Assert.False(run.Over);
             var ui = Component.FindFirst<Zerk_InGameUI>()!;
+            var label = SceneObject.Find("RoomLabel")!;
+            Assert.True(label.ActiveInHierarchy);
             ui.PauseButton();
             host.RunFrames(1);
+            Assert.False(label.ActiveInHierarchy, "the room and score hide with the level's HUD under the pause card");
             // a restarted room would come back with every weapon: a lost room would cost nothing
             var card = ui.PauseUi!.Transform.Find("Card")!;
             Assert.False(card.Find("RestartButton")!.Owner.ActiveInHierarchy);

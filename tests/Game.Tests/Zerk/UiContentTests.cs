@@ -370,7 +370,7 @@ public class UiContentTests : LevelTestBase
         string Info(int n) => (string?)levels[n]!["Info"] ?? "";
         bool Teaches(int n) => (bool?)levels[n]!["Teaches"] ?? false;
         var shipped = ZerkScenes.Levels.Shipped(GameSetup.Content).Select(ZerkScenes.LevelNumber).ToList();
-        string[] ideas = { "friend", "crate", "balloon", "bomb", "TNT", "spike", "portal", "switch", "button", "arrow shooter", "moving platform", "waypoint", "blade", "pendulum", "extra-arrow" };
+        string[] ideas = { "friend", "crate", "balloon", "bomb", "TNT", "spike", "portal", "switch", "button", "arrow shooter", "moving platform", "waypoint", "blade", "pendulum", "extra-arrow", "conveyor" };
         foreach (var idea in ideas)
         {
             int first = shipped.FirstOrDefault(n => Info(n).Contains(idea, StringComparison.OrdinalIgnoreCase));
@@ -389,6 +389,7 @@ public class UiContentTests : LevelTestBase
             ("moving platform", "zerk/mechanisms/MovingPlatform"), ("waypoints", "Zerk_WayMovement"),
             ("spinning blade", "zerk/mechanisms/SpinningBlade"), ("pendulum", "Zerk_TrignometricRotation"),
             ("extra arrows", "zerk/ExtraArrows"), ("patrol blade", "zerk/mechanisms/WaypointBlade"), ("pulsing blade", "Zerk_TrignometricScale"),
+            ("conveyor", "zerk/mechanisms/Conveyor"),
         };
         var scenes = shipped.ToDictionary(n => n, Scene);
         var missing = new List<string>();
@@ -403,6 +404,11 @@ public class UiContentTests : LevelTestBase
             if (first != 0 && !Teaches(first)) missing.Add($"level {first} gives the first {idea}");
         }
         Assert.True(missing.Count == 0, "no teaching card: " + string.Join("; ", missing));
+
+        // and each one placed is met again after its lesson: two levels at least are built around it (the vault door
+        // too, which the floor button's lesson covers, so it has no card of its own)
+        var once = parts.Append((Idea: "vault door", Mark: "zerk/mechanisms/Door")).Where(p => shipped.Count(n => scenes[n].Contains($"\"{p.Mark}\"", StringComparison.Ordinal)) == 1).Select(p => p.Idea).ToList();
+        Assert.True(once.Count == 0, "placed in one level only: " + string.Join(", ", once));
     }
 
     [Theory]

@@ -39,6 +39,32 @@ public sealed class UiLayoutTests : IDisposable
         }
     }
 
+    [Fact]
+    public void EveryTeachingNoteFitsItsCardAboveTheTapLine()
+    {
+        var host = GameSetup.NewHeadlessHost();
+        var levels = ZerkScenes.Levels.Shipped(GameSetup.Content).ToList();
+        int taught = 0;
+        foreach (var level in levels)
+        {
+            host.LoadNow(level);
+            host.RunFrames(1);
+            if (Component.FindFirst<Zerk_HintCard>() is not { Showing: true } card) continue;
+            taught++;
+            var text = card.Text!;
+            int lines = text.Text.Count(c => c == '\n') + 1;
+            float height = lines * text.FontSize * TextMetrics.LineHeight;
+            // some air above and below: a box filled to its edge reads as one with the "Tap to play" line
+            const float air = 10f;
+            Assert.True(lines <= Zerk_HintCard.MaxLines && height <= text.Owner.GetComponent<UiRect>()!.Size.Y - 2 * air,
+                $"{level}: {lines} lines at {text.FontSize} px ({height:0} px) run out of the note's box into \"Tap to play\"");
+            // a smaller size wraps later: its lines are no narrower than the largest size's would be
+            int longest = text.Text.Split('\n').Max(l => l.Length);
+            if (lines > 1) Assert.True(longest * text.FontSize > 0.75f * card.LineLength * 40f, $"{level}: the note crowds into a narrow column");
+        }
+        Assert.True(taught >= 10, $"only {taught} levels showed a teaching card");
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(3)] // every star: the longest count

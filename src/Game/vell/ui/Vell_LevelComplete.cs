@@ -16,6 +16,23 @@ public class Vell_LevelComplete : Component
     public UiText? NextLabel;
     public string NextText = "Next";
     public string LastLevelText = "Menu";
+    /// <summary>The store-link button: shown only when the links template has an address for it.</summary>
+    public SceneObject? MoreButton;
+    /// <summary>The buttons that share the link's row; they close up to the card's middle when the link is hidden.</summary>
+    public SceneObject?[] RowButtons = [];
+
+    public override void Awake()
+    {
+        if (MoreButton is null || !string.IsNullOrWhiteSpace(StoreLinks?.GetComponent<VellStoreLinks>()?.PromoD)) return;
+        MoreButton.SetActive(false);
+        float min = float.MaxValue, max = float.MinValue;
+        foreach (var b in RowButtons)
+            if (b is not null) { min = Math.Min(min, b.Transform.LocalPosition.X); max = Math.Max(max, b.Transform.LocalPosition.X); }
+        if (min > max) return;
+        float shift = -(min + max) / 2f;
+        foreach (var b in RowButtons)
+            if (b is not null) b.Transform.LocalPosition += new System.Numerics.Vector3(shift, 0f, 0f);
+    }
 
     public override void OnEnable()
     {

@@ -81,8 +81,9 @@ public class Zerk_EndlessRoom : Component
         _overReason = EndlessUi.Label(_over, "Reason", new Vector2(0, 140), new Vector2(760, 50), "", 36f, EndlessUi.Muted, bold: true);
         _overScore = EndlessUi.Label(_over, "Score", new Vector2(0, 75), new Vector2(760, 70), "", 52f, EndlessUi.Ink, bold: true);
         _overBest = EndlessUi.Label(_over, "Best", new Vector2(0, 15), new Vector2(760, 50), "", 40f, EndlessUi.Ink);
-        EndlessUi.Button(_over, "PlayAgain", new Vector2(0, -100), new Vector2(420, 110), "Play again", EndlessUi.Accent, PlayAgain);
-        EndlessUi.Button(_over, "Levels", new Vector2(0, -210), new Vector2(300, 80), "Levels", EndlessUi.Calm, Levels);
+        // the two buttons as far apart as on the room-cleared card, so a hurried press does not take the other
+        EndlessUi.Button(_over, "PlayAgain", new Vector2(0, -90), new Vector2(420, 110), "Play again", EndlessUi.Accent, PlayAgain);
+        EndlessUi.Button(_over, "Levels", new Vector2(0, -215), new Vector2(300, 80), "Levels", EndlessUi.Calm, Levels);
         _over.SetActive(false);
     }
 
@@ -103,7 +104,13 @@ public class Zerk_EndlessRoom : Component
             if (_ui.PauseUi is { ActiveSelf: true }) _ui.Resume();
             if (_ui.LevelModeHUD?.Transform.Find("PauseButton") is { Owner.ActiveSelf: true } pause) pause.Owner.SetActive(false);
         }
-        if (_hud is not null) _hud.Text = HudText();
+        if (_hud is not null)
+        {
+            // the room and score go with the level's HUD: a pause hides that, and a bright label over the dimmed
+            // room would be the one thing the pause card does not cover
+            _hud.Owner.SetActive(_ui.LevelModeHUD is not { ActiveSelf: false });
+            _hud.Text = HudText();
+        }
         // the level number the in-game UI fades out at the start would be this scene's build index: the room's instead
         if (_ui.LevelNO is { } number && _run is not null)
         {

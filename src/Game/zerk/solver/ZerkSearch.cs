@@ -32,18 +32,22 @@ public static class ZerkSearch
     /// </summary>
     /// <param name="threads">Worker threads (0: one per core).</param>
     /// <param name="grid">The aims and powers tried; the default is fine (mirrored for a thrower facing left), <see cref="ZerkSearchGrid.Coarse"/> is four times quicker.</param>
+    /// <param name="settle">
+    /// Frames at least to wait after each throw before judging it: for levels whose blow lands long after the throw
+    /// (a belt carries the spike ball to the enemy), so the search does not fill the wait with spare throws.
+    /// </param>
     /// <param name="openings">
     /// Distinct first throws to try, keeping the plan that wins most often (a fragile plan can come of its first
     /// throw). Above 1 the steps also prefer throws whose neighbours do as much, falling back to plain greed.
     /// </param>
-    public static List<Throw>? Solve(string level, int maxThrows, int[]? pres = null, Action<string>? log = null, int threads = 0, ZerkSearchGrid? grid = null, int openings = 1)
+    public static List<Throw>? Solve(string level, int maxThrows, int[]? pres = null, Action<string>? log = null, int threads = 0, ZerkSearchGrid? grid = null, int openings = 1, int settle = 0)
     {
         (List<Throw>? Plan, int Wins) best = (null, -1);
         foreach (bool safeSteps in openings > 1 ? SafeThenGreedy : GreedyOnly)
         {
             for (int opening = 0; opening < openings; opening++)
             {
-                var found = Solve(level, maxThrows, pres ?? NoWait, threads, grid ?? DefaultGrid(level), safeSteps, opening);
+                var found = Solve(level, maxThrows, pres ?? NoWait, threads, grid ?? DefaultGrid(level), safeSteps, opening, settle);
                 if (found.Plan is not null && found.Wins > best.Wins) best = found;
                 if (best.Wins >= Robustness.Trials - 2) break;
             }
@@ -61,7 +65,7 @@ public static class ZerkSearch
     /// <summary>Openings after the first lie at least this many degrees from each other.</summary>
     private const float OpeningSpread = 10f;
 
-    private static (List<Throw>? Plan, int Wins) Solve(string level, int maxThrows, int[] pres, int threads, ZerkSearchGrid grid, bool safeSteps, int opening)
+    private static (List<Throw>? Plan, int Wins) Solve(string level, int maxThrows, int[] pres, int threads, ZerkSearchGrid grid, bool safeSteps, int opening, int settle)
     {
         var angles = grid.Angles;
         var powers = grid.Powers;
@@ -75,7 +79,7 @@ public static class ZerkSearch
             foreach (var (weapon, count) in left)
             {
                 if (count <= 0) continue;
-                int wait = weapon == "bomb" ? 330 : 170;
+                int wait = Math.Max(weapon == "bomb" ? 330 : 170, settle);
                 foreach (var pre in pres)
                     foreach (var angle in angles)
                         foreach (var p in powers)

@@ -42,13 +42,7 @@ public class Zerk_HintCard : Component
         _key = lesson.Key;
         var info = lesson.Info;
         var picture = lesson.Picture;
-        if (Text is not null)
-        {
-            Text.Text = Wrap(Sentence(info), LineLength);
-            int lines = Text.Text.Count(c => c == '\n') + 1;
-            // a long note gets a smaller hand rather than running off the card
-            Text.FontSize = lines <= 2 ? 40 : lines == 3 ? 32 : 27;
-        }
+        if (Text is not null) (Text.Text, Text.FontSize) = Layout(Sentence(info), LineLength);
         if (Picture is not null)
         {
             bool has = picture.Length > 0 && Assets.FindSprite(picture) is not null;
@@ -99,6 +93,26 @@ public class Zerk_HintCard : Component
 
     /// <summary>Characters on one line of the card at its largest text.</summary>
     public int LineLength = 40;
+
+    /// <summary>Text sizes of the note, pixels, largest first, each with the most lines it may take.</summary>
+    private static readonly (float Size, int Lines)[] Sizes = [(40f, 2), (32f, 2), (27f, 3)];
+
+    /// <summary>Most lines a note takes: a fourth would run into the "Tap to play" line under it.</summary>
+    public static int MaxLines => Sizes[^1].Lines;
+
+    /// <summary>
+    /// The note wrapped and its size: the largest size whose lines stay within its line count. A smaller size wraps
+    /// at more characters, so the lines keep the width of the largest text instead of crowding into a narrow column.
+    /// </summary>
+    public static (string Text, float Size) Layout(string text, int lineLength)
+    {
+        foreach (var (size, most) in Sizes)
+        {
+            var wrapped = Wrap(text, (int)(lineLength * Sizes[0].Size / size));
+            if (wrapped.Count(c => c == '\n') + 1 <= most || size == Sizes[^1].Size) return (wrapped, size);
+        }
+        return (text, Sizes[^1].Size);
+    }
 
     /// <summary>Breaks <paramref name="text"/> into lines of at most about <paramref name="width"/> characters, between words.</summary>
     public static string Wrap(string text, int width)

@@ -340,6 +340,33 @@ public class CoreTests : IDisposable
         Assert.Equal(new[] { "n.Awake", "n.OnEnable", "n.Start" }, n.Take(3));
         Assert.Equal("n.Start", n.First(x => x is "n.Start" or "n.Update" or "n.FixedUpdate"));
     }
+
+    [Theory]
+    [InlineData("self")]     // the member running switches itself off: the next must not slide into its place unseen
+    [InlineData("earlier")]  // a later member switches off one that already ran
+    [InlineData("add")]      // a member adds one: it waits for its Start, and nobody runs twice
+    public void APassGoesOverTheMembersAsTheyWereWhenItBegan(string change)
+    {
+        var names = new[] { "a", "b", "c", "d" };
+        var made = new Dictionary<string, Recorder>();
+        Load(s =>
+        {
+            foreach (var n in names) made[n] = (Recorder)new SceneObject(n, s).AddComponent(new Recorder { Label = n });
+        });
+        _host.RunFrame(1f / 60f);
+        bool once = false;
+        made["b"].OnUpdateDo = r =>
+        {
+            if (once) return; once = true;
+            if (change == "self") r.Enabled = false;
+            else if (change == "earlier") made["a"].Enabled = false;
+            else new SceneObject("e").AddComponent(new Recorder { Label = "e" });
+        };
+        Recorder.Journal.Clear();
+        _host.RunFrame(1f / 60f);
+        var updates = Recorder.Journal.Where(j => j.EndsWith(".Update")).ToList();
+        Assert.Equal(new[] { "a.Update", "b.Update", "c.Update", "d.Update" }, updates);
+    }
 }
 
 public class TransformTests

@@ -80,6 +80,14 @@ public class UiTests
         Time.TimeScale = 1f;
         Frame();
         Assert.Equal(new[] { true, true, false }, seen);
+
+        // a modal destroyed while shown lets go at the end of its frame
+        seen.Clear();
+        modal.SetActive(true);
+        Frame();
+        Component.Destroy(modal);
+        Frame();
+        Assert.Equal(new[] { true, false }, seen);
     }
 
     // frame numbers are the host's; the scene loads before frame 1

@@ -9,6 +9,8 @@ namespace Stickbox.Bench;
 public static class LevelBench
 {
     private const int Runs = 5;
+    private const int MaxWarmPasses = 8;
+    private const double QuietShare = 0.03;
 
     /// <summary>
     /// Simulated seconds per wall second of each level's whole replay as the tests and the solver run it: scene
@@ -19,9 +21,20 @@ public static class LevelBench
         var levels = Levels();
         string slowest = "";
         double slowestSpeed = double.MaxValue;
-        // every level once first: the code the replays share reaches its final tier before any level is timed, so
-        // the first level measured does not carry the whole process's warm-up
-        foreach (var (_, rec) in levels) Replay(NewHost(), rec);
+        // Every level first, pass after pass, until a pass compiles next to nothing (a few percent of the first pass's
+        // methods; loads always make a little code of their own): the code the replays share reaches its final tier
+        // before any level is timed. One pass was not enough: the runtime moves hot code up a tier in the background
+        // once new code stops appearing, so the levels measured first still ran slower code (Zerk_Level1 at 440x
+        // measured first, 1045x measured again at the end of the same run).
+        long jitted = System.Runtime.JitInfo.GetCompiledMethodCount(), first = -1;
+        for (int pass = 0; pass < MaxWarmPasses; pass++)
+        {
+            foreach (var (_, rec) in levels) Replay(NewHost(), rec);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount(), compiled = now - jitted;
+            jitted = now;
+            if (first < 0) first = compiled;
+            else if (compiled < first * QuietShare) break;
+        }
         foreach (var (level, rec) in levels)
         {
             var host = NewHost();

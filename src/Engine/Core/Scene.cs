@@ -8,6 +8,10 @@ public sealed class Scene
     internal readonly DispatchList LateUpdateList = new();
     internal readonly DispatchList FixedUpdateList = new();
     internal readonly List<Component> StartQueue = new();
+    /// <summary>Canvases that are live and enabled, in no set order (<see cref="Canvas.CollectSorted(Scene, List{Canvas})"/> sorts them).</summary>
+    internal readonly List<Canvas> EnabledCanvases = new();
+    /// <summary>Live and enabled <see cref="UiModal"/> panels.</summary>
+    internal int ShownModals;
     internal bool NeedsCompaction;
 
     public Scene(string name, int buildIndex) { Name = name; BuildIndex = buildIndex; }
@@ -86,13 +90,19 @@ public sealed class Scene
 
     // ---- lookups: active objects only, creation order ----------------------------------
 
+    // The component test comes before the object's: most objects have no component of the type asked for, and
+    // whether an object is active walks up its parents (the outcome probes look every frame of a replay).
     public T? FindFirst<T>() where T : class
     {
         foreach (var o in Objects)
         {
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.ComponentList)
-                if (c is T t && !c.IsDestroyed) return t;
+            var list = o.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is not T t || list[i].IsDestroyed) continue;
+                if (o.IsDestroyed || !o.ActiveInHierarchy) break;
+                return t;
+            }
         }
         return null;
     }
@@ -109,9 +119,15 @@ public sealed class Scene
     {
         foreach (var o in Objects)
         {
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.ComponentList)
-                if (c is T t && !c.IsDestroyed) into.Add(t);
+            var list = o.ComponentList;
+            int active = -1;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is not T t || list[i].IsDestroyed) continue;
+                if (active < 0) active = !o.IsDestroyed && o.ActiveInHierarchy ? 1 : 0;
+                if (active == 0) break;
+                into.Add(t);
+            }
         }
     }
 

@@ -27,9 +27,24 @@ public sealed class Canvas : Component
     public static void CollectSorted(Scene scene, List<Canvas> into)
     {
         into.Clear();
-        scene.FindAll(into);
-        into.RemoveAll(static c => !c.IsLiveAndEnabled);
+        // the scene keeps its enabled canvases: finding them meant walking every object of the scene each frame
+        foreach (var c in scene.EnabledCanvases)
+            if (c.IsLiveAndEnabled && ReferenceEquals(c.OwnerOrNull?.Scene, scene)) into.Add(c);
         into.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Id.CompareTo(b.Id));
+    }
+
+    private Scene? _listedIn;
+
+    public override void OnEnable()
+    {
+        _listedIn = Owner.Scene;
+        _listedIn?.EnabledCanvases.Add(this);
+    }
+
+    public override void OnDisable()
+    {
+        _listedIn?.EnabledCanvases.Remove(this);
+        _listedIn = null;
     }
 
     /// <summary>The active objects under this canvas in drawing order (parents before children, siblings in order).</summary>

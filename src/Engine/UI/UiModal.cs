@@ -6,4 +6,18 @@ namespace Stickbox.Engine;
 /// </summary>
 public sealed class UiModal : Component
 {
+    // the scene counts its shown modals: game code asks every frame, and looking meant walking every object
+    private Scene? _countedIn;
+
+    public override void OnEnable()
+    {
+        _countedIn = Owner.Scene;
+        if (_countedIn is not null) _countedIn.ShownModals++;
+    }
+
+    public override void OnDisable()
+    {
+        if (_countedIn is not null) _countedIn.ShownModals--;
+        _countedIn = null;
+    }
 }

@@ -16,7 +16,6 @@ public sealed class UiModule : IEngineModule
     public UiModule(GameHost host) { _host = host; }
 
     private readonly List<Canvas> _hitCanvases = new();
-    private readonly List<SceneObject> _hitOrder = new();
 
     /// <summary>The topmost UI object under the pointer this frame, or null.</summary>
     public SceneObject? Hovered => _hover;
@@ -55,7 +54,7 @@ public sealed class UiModule : IEngineModule
             if (host is null) return false;
             if (host.TimeScale == 0f) return true;
             if (host.GetModule<UiModule>() is { } ui && ui.PressBeganOnUi) return true;
-            return host.ActiveScene?.FindFirst<UiModal>() is not null;
+            return host.ActiveScene is { ShownModals: > 0 };
         }
     }
 
@@ -64,7 +63,6 @@ public sealed class UiModule : IEngineModule
         _hover = _downTarget = _clickTarget = _dragTarget = Selected = null;
         _pressOnUi = false;
         _hitCanvases.Clear();
-        _hitOrder.Clear();
         _dragStarted = false;
     }
 
@@ -73,22 +71,28 @@ public sealed class UiModule : IEngineModule
     {
         var scene = _host.ActiveScene;
         if (scene is null) return null;
-        // reused lists: this runs every frame
+        // a reused list: this runs every frame
         var canvases = _hitCanvases;
         Canvas.CollectSorted(scene, canvases);
-        var order = _hitOrder;
         for (int ci = canvases.Count - 1; ci >= 0; ci--)
         {
-            canvases[ci].DrawOrder(order);
-            for (int i = order.Count - 1; i >= 0; i--)
-            {
-                var o = order[i];
-                if (!IsTarget(o)) continue;
-                var rect = o.GetComponent<UiRect>()!;
-                if (rect.ContainsScreenPoint(screen)) return o;
-            }
+            var root = canvases[ci].Owner;
+            if (root.ActiveInHierarchy && HitIn(root, screen) is { } hit) return hit;
         }
         return null;
+    }
+
+    // the canvas's drawing order backwards (children last to first, each before its parent), without listing it first
+    private static SceneObject? HitIn(SceneObject o, Vector2 screen)
+    {
+        var kids = o.Transform.ChildList;
+        for (int i = kids.Count - 1; i >= 0; i--)
+        {
+            var k = kids[i].Owner;
+            if (!k.ActiveSelf || k.IsDestroyed) continue;
+            if (HitIn(k, screen) is { } hit) return hit;
+        }
+        return IsTarget(o) && o.GetComponent<UiRect>()!.ContainsScreenPoint(screen) ? o : null;
     }
 
     private static bool IsTarget(SceneObject o)
@@ -118,11 +122,22 @@ public sealed class UiModule : IEngineModule
     private void Send<T>(SceneObject? target, Action<T, PointerEventData> call) where T : class
     {
         if (target is null || !target || target.IsDestroyed) return;
-        foreach (var c in target.Components.ToArray())
+        // a copy of the list, as a handler may add or remove components; rented, and no closure per handler
+        var list = target.ComponentList;
+        int n = list.Count;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        list.CopyTo(copy);
+        try
         {
-            if (c is not T h || !c.IsLiveAndEnabled) continue;
-            _host.Call(c, x => call((T)(object)x, _data));
+            for (int i = 0; i < n; i++)
+            {
+                var c = copy[i];
+                if (c is not T h || !c.IsLiveAndEnabled) continue;
+                try { call(h, _data); }
+                catch (Exception e) { Log.Exception(e, c.OwnerOrNull?.Name ?? "?", c.GetType().Name); }
+            }
         }
+        finally { System.Buffers.ArrayPool<Component>.Shared.Return(copy, clearArray: true); }
     }
 
     public void PointerEvents()

@@ -389,7 +389,7 @@ public class UiContentTests : LevelTestBase
             ("moving platform", "zerk/mechanisms/MovingPlatform"), ("waypoints", "Zerk_WayMovement"),
             ("spinning blade", "zerk/mechanisms/SpinningBlade"), ("pendulum", "Zerk_TrignometricRotation"),
             ("extra arrows", "zerk/ExtraArrows"), ("patrol blade", "zerk/mechanisms/WaypointBlade"), ("pulsing blade", "Zerk_TrignometricScale"),
-            ("conveyor", "zerk/mechanisms/Conveyor"),
+            ("conveyor", "zerk/mechanisms/Conveyor"), ("vault door", "zerk/mechanisms/Door"),
         };
         var scenes = shipped.ToDictionary(n => n, Scene);
         var missing = new List<string>();
@@ -405,9 +405,8 @@ public class UiContentTests : LevelTestBase
         }
         Assert.True(missing.Count == 0, "no teaching card: " + string.Join("; ", missing));
 
-        // and each one placed is met again after its lesson: two levels at least are built around it (the vault door
-        // too, which the floor button's lesson covers, so it has no card of its own)
-        var once = parts.Append((Idea: "vault door", Mark: "zerk/mechanisms/Door")).Where(p => shipped.Count(n => scenes[n].Contains($"\"{p.Mark}\"", StringComparison.Ordinal)) == 1).Select(p => p.Idea).ToList();
+        // and each one placed is met again after its lesson: two levels at least are built around it
+        var once = parts.Where(p => shipped.Count(n => scenes[n].Contains($"\"{p.Mark}\"", StringComparison.Ordinal)) == 1).Select(p => p.Idea).ToList();
         Assert.True(once.Count == 0, "placed in one level only: " + string.Join(", ", once));
     }
 

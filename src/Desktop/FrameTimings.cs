@@ -16,12 +16,16 @@ internal static class FrameTimings
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>
-    /// One frame's line; then the process's processor time so far (all threads, the driver's too) and the bytes the
-    /// main thread allocated during the frame (engine, drawing and present).
+    /// One frame's line; then the process's processor time so far (all threads, the driver's too), the bytes the
+    /// main thread allocated during the frame (engine, drawing and present), and how many of those the physics solver
+    /// allocated inside its steps (its own garbage, told apart from ours).
     /// </summary>
-    public static void Write(long frame, long engineTicks, long drawTicks, long presentTicks, long intervalTicks, long allocated)
+    public static void Write(long frame, long engineTicks, long drawTicks, long presentTicks, long intervalTicks, long allocated, long solverAllocated)
         => Console.Error.WriteLine(FormattableString.Invariant(
-            $"stickbox-frame {frame} {Ms(engineTicks):0.0000} {Ms(drawTicks):0.0000} {Ms(presentTicks):0.0000} {Ms(intervalTicks):0.0000} {Environment.CpuUsage.TotalTime.TotalMilliseconds:0.0} {allocated}"));
+            $"stickbox-frame {frame} {Ms(engineTicks):0.0000} {Ms(drawTicks):0.0000} {Ms(presentTicks):0.0000} {Ms(intervalTicks):0.0000} {Environment.CpuUsage.TotalTime.TotalMilliseconds:0.0} {allocated} {solverAllocated}"));
+
+    /// <summary>Bytes the host's physics solver has allocated inside its steps so far.</summary>
+    public static long SolverBytes(GameHost host) => host.GetModule<PhysicsWorld>()?.SolverAllocatedBytes ?? 0;
 
     /// <summary>Loads the scene, timing it when timings are on.</summary>
     public static void Load(GameHost host, string scene)

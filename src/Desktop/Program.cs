@@ -131,21 +131,23 @@ public static class Program
             AudioSystem.Backend = NullAudioBackend.Instance;
             long played = 0;
             // with timings on: the load, then each frame with the outcome check after the one before it
-            long start = Stopwatch.GetTimestamp(), last = start, a0 = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp(), last = start, a0 = GC.GetAllocatedBytesForCurrentThread(), s0 = FrameTimings.SolverBytes(host);
             result = ReplayRunner.Run(host, rec, Stickbox.Game.GameOutcome.Probe, limit, f =>
             {
                 played = f;
                 if (!FrameTimings.Enabled) return;
                 long t = Stopwatch.GetTimestamp() - last;
-                FrameTimings.Write(f, t, 0, 0, t, GC.GetAllocatedBytesForCurrentThread() - a0);
+                FrameTimings.Write(f, t, 0, 0, t, GC.GetAllocatedBytesForCurrentThread() - a0, FrameTimings.SolverBytes(host) - s0);
                 last = Stopwatch.GetTimestamp();
                 a0 = GC.GetAllocatedBytesForCurrentThread();
+                s0 = FrameTimings.SolverBytes(host);
             }, () =>
             {
                 if (!FrameTimings.Enabled) return;
                 FrameTimings.WriteLoad(rec.Scene, Stopwatch.GetTimestamp() - start);
                 last = Stopwatch.GetTimestamp();
                 a0 = GC.GetAllocatedBytesForCurrentThread();
+                s0 = FrameTimings.SolverBytes(host);
             });
             if (Application.QuitRequested) Log.Info($"the replay quit the game at frame {played}", "Stickbox");
         }
@@ -192,9 +194,9 @@ public static class Program
         FrameTimings.Load(host, o.Scene);
         for (long f = 0; o.Frames is not { } n || f < n; f++)
         {
-            long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread(), s0 = FrameTimings.SolverBytes(host);
             host.RunFrame(1f / 60f);
-            if (FrameTimings.Enabled) { long t = Stopwatch.GetTimestamp() - t0; FrameTimings.Write(f + 1, t, 0, 0, t, GC.GetAllocatedBytesForCurrentThread() - a0); }
+            if (FrameTimings.Enabled) { long t = Stopwatch.GetTimestamp() - t0; FrameTimings.Write(f + 1, t, 0, 0, t, GC.GetAllocatedBytesForCurrentThread() - a0, FrameTimings.SolverBytes(host) - s0); }
             if (Application.QuitRequested) break;
         }
         return ExitOk;

@@ -80,7 +80,7 @@ internal sealed class Window
             long frames = 0, lastShown = Stopwatch.GetTimestamp();
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
             {
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                long a0 = GC.GetAllocatedBytesForCurrentThread(), s0 = FrameTimings.Enabled ? FrameTimings.SolverBytes(_host) : 0;
                 _lb = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 WindowKeys();
                 _renderer.Letterbox = _lb;
@@ -98,7 +98,7 @@ internal sealed class Window
                 if (FrameTimings.Enabled)
                 {
                     long now = Stopwatch.GetTimestamp(), allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
-                    FrameTimings.Write(frames, engineTicks, drawTicks, now - p0, now - lastShown, allocated);
+                    FrameTimings.Write(frames, engineTicks, drawTicks, now - p0, now - lastShown, allocated, FrameTimings.SolverBytes(_host) - s0);
                     lastShown = now;
                 }
                 if (frames == 1)

@@ -61,8 +61,10 @@ public static class ProcessBench
         var last = run.Frames[^1];
         var from = run.Frames[Math.Min(ColdFrames, run.Frames.Count - 1)];
         if (last.Cpu > from.Cpu) Line($"{name}.cpu-per-frame", (last.Cpu - from.Cpu) / (run.Frames.Count - 1 - Math.Min(ColdFrames, run.Frames.Count - 1)), "ms");
-        var allocs = run.Frames.Skip(ColdFrames).Select(f => f.Alloc).ToList();
-        Goal($"{name}.alloc-per-frame.mean", allocs.Average(), "bytes/frame", Goals.OwnBytes, "0");
+        // the goal is on our garbage: the solver's, made inside its steps, is printed apart as in the alloc bench
+        var warmFrames = run.Frames.Skip(ColdFrames).ToList();
+        Line($"{name}.alloc-per-frame.solver.mean", warmFrames.Average(f => f.SolverAlloc), "bytes/frame", "0");
+        Goal($"{name}.alloc-per-frame.mean", warmFrames.Average(f => f.Alloc - f.SolverAlloc), "bytes/frame", Goals.OwnBytes, "0");
         Line($"{name}.frames", warm.Count, "count", "0");
     }
 
@@ -120,7 +122,8 @@ public static class ProcessBench
     /// <param name="Interval">Ms since the previous frame was shown (the first frame: since the window opened).</param>
     /// <param name="Cpu">Processor ms the game process had used by then, all its threads (the software driver's too).</param>
     /// <param name="Alloc">Bytes the game's main thread allocated during the frame.</param>
-    internal readonly record struct Frame(double At, double Engine, double Draw, double Present, double Interval, double Cpu, double Alloc);
+    /// <param name="SolverAlloc">Of those, bytes the physics solver allocated inside its steps.</param>
+    internal readonly record struct Frame(double At, double Engine, double Draw, double Present, double Interval, double Cpu, double Alloc, double SolverAlloc);
 
     /// <summary>Runs the game uncapped with frame timings on and reads its frames, first load and peak working set.</summary>
     internal static GameRun RunGame(string game, string? display, params string[] args)
@@ -150,7 +153,7 @@ public static class ProcessBench
             {
                 double at = sw.Elapsed.TotalMilliseconds;
                 var f = line.Split(' ');
-                if (f.Length == 8 && f[0] == "stickbox-frame") frames.Add(new(at, D(f[2]), D(f[3]), D(f[4]), D(f[5]), D(f[6]), D(f[7])));
+                if (f.Length == 9 && f[0] == "stickbox-frame") frames.Add(new(at, D(f[2]), D(f[3]), D(f[4]), D(f[5]), D(f[6]), D(f[7]), D(f[8])));
                 else if (f.Length == 3 && f[0] == "stickbox-load" && double.IsNaN(load)) load = D(f[2]);
                 else if (f.Length == 2 && f[0] == "stickbox-peak-working-set") peak = D(f[1]);
             }

@@ -71,6 +71,35 @@ public class VellLevelTests
         Assert.NotEqual("won", ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames));
     }
 
+    /// <summary>
+    /// A player who never aims does not win either: the fixed cannon's whole budget fired with Space along the aim it
+    /// starts with, one shot at a time.
+    /// </summary>
+    [Fact]
+    public void NoLaterFixedCannonLevelFallsToItsStartingAim()
+    {
+        const int gap = 90;
+        var host = GameSetup.NewHeadlessHost();
+        var checkedLevels = new List<string>();
+        var won = new List<string>();
+        foreach (var level in LevelsPastTheLessons().Select(o => (string)o[0]))
+        {
+            host.LoadNow(level);
+            if (Component.FindFirst<Vell_FixedCannon>() is null) continue;
+            int shots = Component.FindFirst<Vell_GameManager>()!.totalshot;
+            var rec = new InputRecording { Scene = level, Frames = 40 + shots * gap };
+            for (int k = 0; k < shots; k++)
+            {
+                rec.Events.Add(new InputRecording.RecordedEvent { Frame = 40 + k * gap, Kind = "key-down", Key = "Space" });
+                rec.Events.Add(new InputRecording.RecordedEvent { Frame = 43 + k * gap, Kind = "key-up", Key = "Space" });
+            }
+            checkedLevels.Add(level);
+            if (ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames) == "won") won.Add(level);
+        }
+        Assert.NotEmpty(checkedLevels);
+        Assert.True(won.Count == 0, "won without aiming: " + string.Join(", ", won));
+    }
+
     [Fact]
     public void EveryVellSolutionWinsWithRoomToMiss()
     {

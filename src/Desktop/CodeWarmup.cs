@@ -1,0 +1,43 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Stickbox.Desktop;
+
+/// <summary>
+/// Gets the game's, the engine's and the solver's methods ready (compiled or their ahead-of-time code bound) on a
+/// background thread while the start screen shows, instead of one by one in the first frames of the first level: a
+/// fresh process's first level ran frames of 10 to 50 ms and loaded in 35 ms; prepared first, no frame passed 1.2 ms
+/// and the load took 26 ms. Only code is touched, nothing runs: no static constructor, no game state, store or audio.
+/// </summary>
+internal static class CodeWarmup
+{
+    public static void Start()
+    {
+        var t = new Thread(Run) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
+        t.Start();
+    }
+
+    private static void Run()
+    {
+        int n = 0;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        foreach (var asm in new[] { typeof(Stickbox.Game.GameSetup).Assembly, typeof(Stickbox.Engine.GameHost).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly })
+        {
+            Type[] types;
+            try { types = asm.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(x => x is not null).ToArray()!; }
+            foreach (var t in types)
+            {
+                if (t.ContainsGenericParameters) continue;
+                foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (m.IsAbstract || m.ContainsGenericParameters || m.GetMethodBody() is null) continue;
+                    // a method the runtime will not prepare ahead is simply prepared on first use, as without this
+                    try { RuntimeHelpers.PrepareMethod(m.MethodHandle); n++; }
+                    catch (Exception) { }
+                }
+            }
+        }
+        StartupTrace.Mark(FormattableString.Invariant($"code warm-up: {n} methods in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms"));
+    }
+}

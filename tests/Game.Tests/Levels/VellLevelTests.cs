@@ -73,12 +73,13 @@ public class VellLevelTests
 
     /// <summary>
     /// A player who never aims does not win either: the fixed cannon's whole budget fired with Space along the aim it
-    /// starts with, one shot at a time.
+    /// starts with, one shot at a time or mashed at a steady pace (shots that meet bounce off each other, so some paces
+    /// used to knock a shot onto the target).
     /// </summary>
     [Fact]
     public void NoLaterFixedCannonLevelFallsToItsStartingAim()
     {
-        const int gap = 90;
+        int[] gaps = { 12, 16, 20, 24, 28, 32, 36, 90 };
         var host = GameSetup.NewHeadlessHost();
         var checkedLevels = new List<string>();
         var won = new List<string>();
@@ -87,14 +88,17 @@ public class VellLevelTests
             host.LoadNow(level);
             if (Component.FindFirst<Vell_FixedCannon>() is null) continue;
             int shots = Component.FindFirst<Vell_GameManager>()!.totalshot;
-            var rec = new InputRecording { Scene = level, Frames = 40 + shots * gap };
-            for (int k = 0; k < shots; k++)
-            {
-                rec.Events.Add(new InputRecording.RecordedEvent { Frame = 40 + k * gap, Kind = "key-down", Key = "Space" });
-                rec.Events.Add(new InputRecording.RecordedEvent { Frame = 43 + k * gap, Kind = "key-up", Key = "Space" });
-            }
             checkedLevels.Add(level);
-            if (ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames) == "won") won.Add(level);
+            foreach (int gap in gaps)
+            {
+                var rec = new InputRecording { Scene = level, Frames = 40 + shots * gap };
+                for (int k = 0; k < shots; k++)
+                {
+                    rec.Events.Add(new InputRecording.RecordedEvent { Frame = 40 + k * gap, Kind = "key-down", Key = "Space" });
+                    rec.Events.Add(new InputRecording.RecordedEvent { Frame = 43 + k * gap, Kind = "key-up", Key = "Space" });
+                }
+                if (ReplayRunner.Run(host, rec, GameOutcome.Probe, rec.Frames + ReplayRunner.GraceFrames) == "won") won.Add($"{level} every {gap} frames");
+            }
         }
         Assert.NotEmpty(checkedLevels);
         Assert.True(won.Count == 0, "won without aiming: " + string.Join(", ", won));

@@ -184,12 +184,24 @@ public static class ProcessBench
         if (Dotnet("publish", "-c", "Release", "-r", rid, "-o", output, "-v", "q", "-nologo", project))
         {
             var exe = Path.Combine(output, OperatingSystem.IsWindows() ? "Stickbox.exe" : "Stickbox");
-            if (File.Exists(exe)) { Console.WriteLine($"game.build published-{rid} name"); return _game = exe; }
+            if (File.Exists(exe)) { FlushToDisk(output); Console.WriteLine($"game.build published-{rid} name"); return _game = exe; }
         }
         Console.Error.WriteLine("bench: publishing src/Desktop failed; the window figures run the Release build through dotnet instead");
         if (!Dotnet("build", "-c", "Release", "-v", "q", "-nologo", project)) { Console.Error.WriteLine("bench: building src/Desktop failed"); return null; }
         Console.WriteLine("game.build release-dll name");
         return _game = Path.Combine(project, "bin", "Release", "net10.0", "Stickbox.dll");
+    }
+
+    // A player's install is on disk long before its first play. A build just written is still going out to disk, and
+    // the first run's writes to its mapped code (the loader's fixups) wait for that: one frame of 35 to 58 ms in the
+    // first level measured (Zerk_Level1), 3 ms once the files were flushed first.
+    private static void FlushToDisk(string dir)
+    {
+        foreach (var f in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
+        {
+            using var fs = new FileStream(f, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+            fs.Flush(flushToDisk: true);
+        }
     }
 
     private static bool Dotnet(params string[] args)

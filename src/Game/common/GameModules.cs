@@ -14,7 +14,7 @@ public static class GameModules
     /// <summary>The game whose levels (or run-time scenes) include the scene, or null for menus and other scenes.</summary>
     public static IGameModule? OfLevel(string? sceneName)
     {
-        foreach (var m in All) if (m.OwnsScene(sceneName)) return m;
+        for (int i = 0; i < All.Count; i++) if (All[i].OwnsScene(sceneName)) return All[i];
         return null;
     }
 
@@ -34,7 +34,9 @@ public static class GameModules
     /// <summary>The first decided outcome any game reports for the running scene.</summary>
     public static string? ProbeOutcome()
     {
-        foreach (var m in All) if (m.ProbeOutcome() is { } r) return r;
+        // by index: asked every frame of a replay, and the list's enumerator is an allocation where the runtime
+        // cannot see through the interface (the player's build, compiled ahead of time)
+        for (int i = 0; i < All.Count; i++) if (All[i].ProbeOutcome() is { } r) return r;
         return null;
     }
 }

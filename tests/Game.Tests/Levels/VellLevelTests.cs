@@ -104,8 +104,8 @@ public class VellLevelTests
         Assert.True(won.Count == 0, "won without aiming: " + string.Join(", ", won));
     }
 
-    // Level 11's walker still walks into the pit by himself; a kerb there leaves him open to the spray, so it waits for
-    // a new plan
+    // Level 11 is the death pit's lesson: its ground walker shows what the pit does by walking in while the player
+    // deals with the one on the ledge (a kerb that kept him out left the level open to the spray)
     private static readonly HashSet<string> KnownSelfKills = new() { "Level11" };
 
     /// <summary>

@@ -15,7 +15,7 @@ public class Vell_AimArc : Component
     public float PreviewSeconds = 0.45f;
     /// <summary>Fixed steps between two dots.</summary>
     public int StepsPerDot = 2;
-    /// <summary>Diameter of the first dot, metres; later dots shrink to 60 % of it.</summary>
+    /// <summary>Diameter of the first dot, metres; later dots shrink to 65 % of it.</summary>
     public float DotSize = 0.34f;
     public Color DotColor = VellArt.Cyan;
 
@@ -44,9 +44,9 @@ public class Vell_AimArc : Component
             r.Sprite = sprite;
             r.SortingOrder = 34;
             float k = (float)i / Math.Max(1, count - 1);
-            float size = DotSize * (1f - 0.4f * k);
+            float size = DotSize * (1f - 0.35f * k);
             r.Size = new Vector2(size, size);
-            r.Color = DotColor.WithAlpha(0.9f - 0.7f * k);
+            r.Color = DotColor.WithAlpha(0.9f - 0.6f * k);
             r.Enabled = false;
             _dots.Add(r);
         }

@@ -23,6 +23,7 @@ public static class VellArt
     public const string MuzzleFlash = "vell_muzzle_flash";
     public const string MuzzleGlow = "vell_muzzle_glow";
     public const string Cursor = "vell_cursor";
+    public const string AimDot = "vell_aim_dot";
     public const string Hand = "vell_hand";
     public const string ShootArea = "vell_shoot_area";
     public const string Steel = "vell_steel";
@@ -206,6 +207,9 @@ public static class VellArt
             r.Glow(32, 32, 14, 14, Cyan.WithAlpha(0.7f));
             r.Circle(32, 32, 7, Color.White.WithAlpha(0.9f));
         });
+
+        // the aim arc's dot: white, tinted cyan by its renderer, with a soft rim
+        SpriteLibrary.Register(AimDot, 24, 24, Ppu, r => r.Circle(12, 12, 11, Color.White.WithAlpha(0.35f)).Circle(12, 12, 7, Color.White));
 
         SpriteLibrary.Register(Cursor, 110, 110, Ppu, r =>
         {

@@ -24,6 +24,25 @@ public static class VellCannon
         return shot;
     }
 
+    /// <summary>
+    /// Fills <paramref name="points"/> with a shot's position after each fixed step of free flight from
+    /// <paramref name="from"/> at <paramref name="velocity"/>, integrated as the solver does (gravity into the
+    /// velocity, then damping, then the position), so a preview drawn from it is the path the shot flies.
+    /// </summary>
+    public static void FlightPath(Vector2 from, Vector2 velocity, Vector2 gravity, float linearDamping, float step, Span<Vector2> points)
+    {
+        var p = from;
+        var v = velocity;
+        float damp = 1f / (1f + step * linearDamping);
+        for (int i = 0; i < points.Length; i++)
+        {
+            v += step * gravity;
+            v *= damp;
+            p += step * v;
+            points[i] = p;
+        }
+    }
+
     /// <summary>The world point under the pointer on the z = 0 plane (the pointer itself without a camera).</summary>
     public static Vector3 PointerWorld()
     {

@@ -112,6 +112,66 @@ public class CannonTests : IDisposable
         Assert.True(Vector2.Distance(shot.Transform.Position.XY(), c.FirePos.Position.XY()) < 1.2f);
     }
 
+    [Theory]
+    [InlineData(20f, 12f, 0f)]    // up and across
+    [InlineData(10f, -14f, 0.3f)] // down from a raised carriage
+    [InlineData(30f, 1f, -0.2f)]  // nearly flat, where the drop misses small targets
+    public void TheAimArcsDotsLieOnTheShotsRealPathAtTheSameTimes(float x, float y, float vertical)
+    {
+        Vell_CannonController c = null!;
+        _f = new VellFixture(_ => c = VellFixture.Place("vell/PointerCannon", new Vector2(-27f, 0f)).GetComponent<Vell_CannonController>()!);
+        var arc = c.GetComponent<Vell_AimArc>()!;
+        Vell_InputController.Vertical = vertical;
+        var target = new Vector2(x, y);
+        var s = _f.ToScreen(target);
+        _f.Script.Move(_f.Host.FrameCount + 1, s.X, s.Y);
+        _f.Seconds(0.5f);
+        // the arc of the frame before the press: the aim the shot is fired with
+        var dots = arc.Dots.ToList();
+        Assert.True(dots.Count >= 8, $"{dots.Count} dots");
+        Press(target);
+        Assert.True(_f.RunUntil(() => ShotsOut() == 1, 1f));
+        var rb = _f.Scene.AllObjects.First(o => o.Name == "Laser" && o.ActiveSelf).GetComponent<Rigidbody2D>()!;
+        // fixed steps run before the frame's updates: every step from here on is one of the shot's flight
+        long launched = PhysicsWorld.Current!.StepCount;
+        var at = new Dictionary<long, Vector2>();
+        while (at.Count < dots.Count * arc.StepsPerDot)
+        {
+            _f.Frames(1);
+            at[PhysicsWorld.Current.StepCount - launched] = rb.Position;
+        }
+        for (int i = 0; i < dots.Count; i++)
+        {
+            var real = at[(i + 1) * arc.StepsPerDot];
+            Assert.True(Vector2.Distance(dots[i], real) < 0.03f, $"dot {i} at {dots[i]} is {Vector2.Distance(dots[i], real):0.000} m from the shot at {real}");
+        }
+        // and it reaches most of half a second out
+        Assert.InRange(Vector2.Distance(dots[^1], c.FirePos!.Position.XY()), 0.4f * 62.5f, 0.47f * 62.5f);
+    }
+
+    [Fact]
+    public void TheAimPreviewSettingSwitchesTheArcOffAndOn()
+    {
+        _f = new VellFixture(_ => VellFixture.Place("vell/PointerCannon", new Vector2(-27f, 0f)));
+        var arc = Component.FindFirst<Vell_AimArc>()!;
+        int Drawn() => _f.Scene.AllObjects.Count(o => o.Name == "AimDot" && o.GetComponent<SpriteRenderer>() is { Enabled: true });
+        try
+        {
+            _f.Frames(2);
+            Assert.NotEmpty(arc.Dots);
+            Assert.Equal(arc.Dots.Count, Drawn());
+            GameSettings.AimPreview = false;
+            _f.Frames(1);
+            Assert.Empty(arc.Dots);
+            Assert.Equal(0, Drawn());
+            GameSettings.AimPreview = true;
+            _f.Frames(1);
+            Assert.Equal(arc.Dots.Count, Drawn());
+            Assert.NotEqual(0, Drawn());
+        }
+        finally { GameSettings.AimPreview = true; }
+    }
+
     [Fact]
     public void APressOnAUiButtonOrWhilePausedDoesNotFire()
     {

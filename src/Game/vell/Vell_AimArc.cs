@@ -34,22 +34,8 @@ public class Vell_AimArc : Component
         _shot = Vell_PoolManager.Find(_cannon?.Poolname)?.Prefab?.GetComponent<Rigidbody2D>();
         int steps = Math.Max(1, (int)MathF.Round(PreviewSeconds / Time.FixedDeltaTime));
         _path = new Vector2[steps];
-        var sprite = SpriteLibrary.Get(VellArt.AimDot);
         int count = steps / Math.Max(1, StepsPerDot);
-        for (int i = 0; i < count; i++)
-        {
-            // roots, not children: the barrel's kick and turn must not carry the dots
-            var o = new SceneObject("AimDot", Owner.Scene);
-            var r = o.AddComponent<SpriteRenderer>();
-            r.Sprite = sprite;
-            r.SortingOrder = 34;
-            float k = (float)i / Math.Max(1, count - 1);
-            float size = DotSize * (1f - 0.35f * k);
-            r.Size = new Vector2(size, size);
-            r.Color = DotColor.WithAlpha(0.9f - 0.6f * k);
-            r.Enabled = false;
-            _dots.Add(r);
-        }
+        AimDots.Make(Owner.Scene, SpriteLibrary.Get(VellArt.AimDot), count, 34, DotSize, 0.35f, k => DotColor.WithAlpha(0.9f - 0.6f * k), _dots);
     }
 
     public override void OnDisable() => Hide();

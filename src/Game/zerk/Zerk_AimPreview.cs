@@ -42,21 +42,8 @@ public class Zerk_AimPreview : Component
         _thrower = GetComponent<Zerk_PlayerController>();
         int steps = Math.Max(1, (int)MathF.Round(PreviewSeconds / Time.FixedDeltaTime));
         _path = new Vector2[steps];
-        var dot = SpriteLibrary.Get(ZerkThrowArt.AimDot);
         int count = steps / Math.Max(1, StepsPerDot);
-        for (int i = 0; i < count; i++)
-        {
-            // roots, not children: the thrower's mirrored, scaled rig must not bend the arc
-            var o = new SceneObject("AimDot", Owner.Scene);
-            var r = o.AddComponent<SpriteRenderer>();
-            r.Sprite = dot;
-            r.SortingOrder = 59;
-            float size = DotSize * (1f - 0.5f * i / Math.Max(1, count - 1));
-            r.Size = new Vector2(size, size);
-            r.Color = DotColor;
-            r.Enabled = false;
-            _dots.Add(r);
-        }
+        AimDots.Make(Owner.Scene, SpriteLibrary.Get(ZerkThrowArt.AimDot), count, 59, DotSize, 0.5f, _ => DotColor, _dots);
         var t = new SceneObject("AimTrail", Owner.Scene);
         _trail = t.AddComponent<LineRenderer>();
         _trail.Points.Clear();

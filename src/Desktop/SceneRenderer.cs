@@ -68,8 +68,17 @@ internal sealed class SceneRenderer : IDisposable
             }
             sprites = now;
         }
-        _painter = new SpritePainter(sprites, ScaleOf, SpritePainter.DefaultThreads);
+        // backdrops are painted when a scene first draws them: a game has several and a scene shows one
+        _painter = new SpritePainter(sprites.Where(s => !IsBackdropSized(s)), ScaleOf, SpritePainter.DefaultThreads);
     }
+
+    /// <summary>
+    /// A sprite the size of a backdrop (an eighth of the screen or more, before scaling). Painting one ahead would keep
+    /// every theme's in memory; it is painted instead by the first frame that draws it, on all cores, so that frame
+    /// still shows it.
+    /// </summary>
+    internal static bool IsBackdropSized(Sprite s)
+        => s.Recipe is { } r && (long)r.Width * r.Height * 8 >= (long)Stickbox.Engine.Screen.Width * Stickbox.Engine.Screen.Height;
 
     /// <summary>The game the first scene belongs to, when known before painting starts; null paints every game's art.</summary>
     public string? FirstGame { get; set; }

@@ -199,8 +199,17 @@ public sealed class GameHost
     internal void Call(Component c, Action<Component> call)
     {
         try { call(c); }
-        catch (Exception e) { Log.Exception(e, c.OwnerOrNull?.Name ?? "?", c.GetType().Name); }
+        catch (Exception e) { Failed(c, e); }
     }
+
+    /// <summary>The same guard for a handler called with an argument, without a closure per call.</summary>
+    internal void Call<THandler, TArg>(Component c, THandler handler, Action<THandler, TArg> call, TArg arg)
+    {
+        try { call(handler, arg); }
+        catch (Exception e) { Failed(c, e); }
+    }
+
+    private static void Failed(Component c, Exception e) => Log.Exception(e, c.OwnerOrNull?.Name ?? "?", c.GetType().Name);
 
     /// <summary>Raises a callback on every enabled component of a live object (used by physics and UI).</summary>
     public void Send(SceneObject target, Action<Component> call)

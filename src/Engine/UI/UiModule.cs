@@ -133,8 +133,7 @@ public sealed class UiModule : IEngineModule
             {
                 var c = copy[i];
                 if (c is not T h || !c.IsLiveAndEnabled) continue;
-                try { call(h, _data); }
-                catch (Exception e) { Log.Exception(e, c.OwnerOrNull?.Name ?? "?", c.GetType().Name); }
+                _host.Call(c, h, call, _data);
             }
         }
         finally { System.Buffers.ArrayPool<Component>.Shared.Return(copy, clearArray: true); }

@@ -26,14 +26,14 @@ public class ShellOptions : Component
     private static void Bind(UiSlider? s, float value, Action<float> set)
     {
         if (s is null) return;
-        s.SetValueWithoutNotify(value);
+        Sync(s, value);
         s.ValueChanged += set;
     }
 
     private static void Bind(UiToggle? t, bool value, Action<bool> set)
     {
         if (t is null) return;
-        t.SetIsOnWithoutNotify(value);
+        Sync(t, value);
         t.ValueChanged += set;
     }
 

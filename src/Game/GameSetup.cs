@@ -19,10 +19,12 @@ public static class GameSetup
             ShellArt.Register();
             foreach (var game in GameModules.All)
             {
-                var before = Assets.AllSprites.Select(s => s.Name).ToHashSet(StringComparer.Ordinal);
+                // what the game registers, new or again (a test may have registered some of it first): every
+                // registration moves a sprite's revision
+                var before = Assets.AllSprites.ToDictionary(s => s.Name, s => s.Revision, StringComparer.Ordinal);
                 game.RegisterArt();
                 foreach (var s in Assets.AllSprites)
-                    if (!before.Contains(s.Name)) ArtOwners[s.Name] = game.Name;
+                    if (!before.TryGetValue(s.Name, out var revision) || revision != s.Revision) ArtOwners[s.Name] = game.Name;
             }
         }
     }

@@ -39,12 +39,35 @@ internal sealed class BackdropCache : IDisposable
         if (_target.Id == 0 || _target.Texture.Width != w || _target.Texture.Height != h)
         {
             if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(w, h);
+            _target = ColourOnly(w, h);
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
         }
         Raylib.BeginTextureMode(_target);
         Rlgl.PushMatrix();
         Rlgl.Scalef(w / (float)Stickbox.Engine.Screen.Width, h / (float)Stickbox.Engine.Screen.Height, 1f);
+    }
+
+    /// <summary>
+    /// A render texture with no depth buffer: nothing 2D tests depth, and a software driver keeps a window-sized one
+    /// in memory (about 8 MB at 1920×1080) that the clear writes to every time.
+    /// </summary>
+    private static unsafe RenderTexture2D ColourOnly(int w, int h)
+    {
+        var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (t.Id == 0) return Raylib.LoadRenderTexture(w, h);
+        Rlgl.EnableFramebuffer(t.Id);
+        t.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(t.Id, t.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(t.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete) return t;
+        // a driver that will not draw into it: the usual render texture, depth buffer and all
+        Raylib.UnloadRenderTexture(t);
+        return Raylib.LoadRenderTexture(w, h);
     }
 
     public void EndRender()

@@ -40,6 +40,13 @@ internal static class Draw2D
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>Draws a quad of no area with the texture at once: the driver gets the texture ready without a pixel changing.</summary>
+    public static void DrawNothingWith(uint tex)
+    {
+        Quad(tex, RColor.Blank, default, default, default, default, default, default, default, default);
+        Rlgl.DrawRenderBatchActive();
+    }
+
     /// <summary>A quad with a colour per corner (gradients).</summary>
     public static void GradientQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, RColor c0, RColor c1, RColor c2, RColor c3)
     {

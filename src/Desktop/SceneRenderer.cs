@@ -115,8 +115,11 @@ internal sealed class SceneRenderer : IDisposable
         // every sprite's pixels. A background collection now and then lets later paintings reuse the space.
         if (_uploadedBytes >= CollectEveryBytes || (_uploadedBytes > 0 && _painter.AllPainted && !_painter.HasFinished))
         {
+            bool drained = _uploadedBytes < CollectEveryBytes;
             _uploadedBytes = 0;
             GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            // uploading leaves the driver's freed staging buffers and shader compilations as holes in the C heap
+            if (drained) NativeHeap.TrimSoon();
         }
     }
 
@@ -172,6 +175,9 @@ internal sealed class SceneRenderer : IDisposable
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, tiled ? TextureWrap.Repeat : TextureWrap.Clamp);
+        // the driver keeps a texture's first level in a buffer of its own until the texture is first drawn with; a
+        // draw of nothing with it joins the levels now, so a sprite uploaded ahead of its first use is not held twice
+        if (levels > 1) Draw2D.DrawNothingWith(tex.Id);
         return tex;
     }
 

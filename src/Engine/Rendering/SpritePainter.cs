@@ -52,7 +52,7 @@ public sealed class SpritePainter : IDisposable
     /// Background painters wait while paintings of this many bytes are done but not yet taken, so start-up never
     /// holds every sprite's pixels at once (the main thread uploads a few a frame).
     /// </summary>
-    public const long MaxHeldBytes = 8L << 20;
+    public const long MaxHeldBytes = 2L << 20;
 
     /// <param name="sprites">The sprites to paint; each is painted once.</param>
     /// <param name="scaleOf">The multiple of its pixel size a recipe is painted at.</param>

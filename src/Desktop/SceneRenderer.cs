@@ -25,7 +25,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly BackdropCache _backdrop = new();
     private int _textureGeneration;
     private long _uploadedBytes;
-    private const long CollectEveryBytes = 4L << 20;
     private Vector2 _camCentre;
     private float _ppu = 108f;
 
@@ -111,15 +110,12 @@ internal sealed class SceneRenderer : IDisposable
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs) break;
         }
         ReleaseUnused();
-        // uploaded pixels are large-object garbage that only a full collection frees; without one the heap grows by
-        // every sprite's pixels. A background collection now and then lets later paintings reuse the space.
-        if (_uploadedBytes >= CollectEveryBytes || (_uploadedBytes > 0 && _painter.AllPainted && !_painter.HasFinished))
+        // once what was painted in the background is all in, the C heap gets back the holes that painting (each
+        // painting is freed once uploaded) and the driver's staging buffers and shader compilations left in it
+        if (_uploadedBytes > 0 && _painter.AllPainted && !_painter.HasFinished)
         {
-            bool drained = _uploadedBytes < CollectEveryBytes;
             _uploadedBytes = 0;
-            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
-            // uploading leaves the driver's freed staging buffers and shader compilations as holes in the C heap
-            if (drained) NativeHeap.TrimSoon();
+            NativeHeap.TrimSoon();
         }
     }
 
@@ -127,10 +123,10 @@ internal sealed class SceneRenderer : IDisposable
     {
         _uploadedBytes += p.Bytes;
         _repaintOf.Remove(p.Sprite);
-        // replaced since, or another game's sprite freed meanwhile: not uploaded
-        if (p.Revision != p.Sprite.Revision || _released.Contains(p.Sprite)) return;
-        // a sprite drawn meanwhile already has its texture
-        if (!(_textures.TryGetValue(p.Sprite, out var e) && e.Revision == p.Revision)) Store(p);
+        // replaced since, another game's sprite freed meanwhile, or drawn meanwhile (it has its texture): not uploaded
+        if (p.Revision != p.Sprite.Revision || _released.Contains(p.Sprite)
+            || (_textures.TryGetValue(p.Sprite, out var e) && e.Revision == p.Revision)) p.Dispose();
+        else Store(p);
     }
 
     /// <summary>
@@ -165,7 +161,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Uploads a picture with its mip levels made on the CPU: a software GL driver pays dearly for building them itself.</summary>
-    private static unsafe Texture2D Upload(byte[] mips, int w, int h, int levels, bool tiled)
+    private static unsafe Texture2D Upload(ReadOnlySpan<byte> mips, int w, int h, int levels, bool tiled)
     {
         Texture2D tex;
         fixed (byte* p = mips)
@@ -229,6 +225,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (_textures.TryGetValue(p.Sprite, out var old) && old.Tex.Id != 0) Raylib.UnloadTexture(old.Tex);
         var tex = Upload(p.Mips, p.Width, p.Height, p.MipLevels, p.Tiled);
+        p.Dispose();
         _textures[p.Sprite] = (tex, p.Revision);
         // a new texture may get a freed one's id: the backdrop must not mistake it for the old picture
         _textureGeneration++;

@@ -30,7 +30,10 @@ public static class MipChain
     }
 
     /// <summary>Makes levels 1 and on in a chain whose level 0 is already in place (no copy of the picture).</summary>
-    public static void FillLevels(byte[] chain, int w, int h, out int levels)
+    public static void FillLevels(byte[] chain, int w, int h, out int levels) => FillLevels(chain.AsSpan(), w, h, out levels);
+
+    /// <inheritdoc cref="FillLevels(byte[], int, int, out int)"/>
+    public static void FillLevels(Span<byte> chain, int w, int h, out int levels)
     {
         levels = LevelCount(w, h);
         int src = 0, sw = w, sh = h, dst = w * h * 4;

@@ -1,23 +1,60 @@
+using System.Runtime.InteropServices;
+
 namespace Stickbox.Engine;
 
 /// <summary>
 /// A sprite's recipe painted into premultiplied RGBA rows, top to bottom, with all its mip levels after the picture
-/// in one array (see <see cref="MipChain"/>): the picture is painted in place, so it is never held twice.
+/// in one block (see <see cref="MipChain"/>): the picture is painted in place, so it is never held twice. The block
+/// is outside the managed heap and is freed by <see cref="Dispose"/> once uploaded: as arrays, every sprite's pixels
+/// were large-object garbage that only a full collection frees, and the first frames' heap grew by them.
 /// </summary>
-public sealed record SpritePainting(Sprite Sprite, int Revision, bool Tiled, byte[] Mips, int MipLevels, int Width, int Height)
+public sealed unsafe class SpritePainting : IDisposable
 {
-    /// <summary>A copy of the full-size picture (level 0).</summary>
-    public byte[] Pixels => Mips.AsSpan(0, Width * Height * 4).ToArray();
+    private byte* _mips;
+
+    private SpritePainting(Sprite sprite, int revision, bool tiled, byte* mips, int bytes, int mipLevels, int width, int height)
+    {
+        Sprite = sprite; Revision = revision; Tiled = tiled; _mips = mips; Bytes = bytes; MipLevels = mipLevels; Width = width; Height = height;
+    }
+
+    public Sprite Sprite { get; }
+    public int Revision { get; }
+    public bool Tiled { get; }
+    public int MipLevels { get; }
+    public int Width { get; }
+    public int Height { get; }
 
     /// <summary>Bytes the painting holds until it is uploaded.</summary>
-    public int Bytes => Mips.Length;
+    public int Bytes { get; }
+
+    /// <summary>Every level, the picture first; empty once disposed.</summary>
+    public ReadOnlySpan<byte> Mips => _mips is null ? default : new ReadOnlySpan<byte>(_mips, Bytes);
+
+    /// <summary>A copy of the full-size picture (level 0).</summary>
+    public byte[] Pixels => Mips[..(Width * Height * 4)].ToArray();
 
     internal static SpritePainting Paint(Sprite s, SpriteRecipe recipe, int revision, float scale, bool parallel)
     {
-        var chain = SpriteRasterizer.Rasterize(recipe, scale, parallel, out int w, out int h, static (w, h) => GC.AllocateUninitializedArray<byte>(MipChain.TotalBytes(w, h)));
-        MipChain.FillLevels(chain, w, h, out int levels);
-        return new SpritePainting(s, revision, recipe.Tiled, chain, levels, w, h);
+        int bytes = 0;
+        var chain = SpriteRasterizer.Rasterize(recipe, scale, parallel, out int w, out int h, (w, h) =>
+        {
+            bytes = MipChain.TotalBytes(w, h);
+            return (nint)NativeMemory.Alloc((nuint)bytes);
+        });
+        try { MipChain.FillLevels(new Span<byte>(chain, bytes), w, h, out int levels); return new SpritePainting(s, revision, recipe.Tiled, chain, bytes, levels, w, h); }
+        catch { NativeMemory.Free(chain); throw; }
     }
+
+    public void Dispose()
+    {
+        var p = _mips;
+        _mips = null;
+        if (p is not null) NativeMemory.Free(p);
+        GC.SuppressFinalize(this);
+    }
+
+    // one never uploaded (its painter stopped first) still frees its block
+    ~SpritePainting() { if (_mips is not null) NativeMemory.Free(_mips); }
 }
 
 /// <summary>
@@ -144,5 +181,8 @@ public sealed class SpritePainter : IDisposable
     {
         _stopping = true;
         foreach (var t in _painters) t.Join();
+        // paintings nobody took
+        while (_finished.TryDequeue(out var j))
+            if (Interlocked.Exchange(ref j.Taken, 1) == 0) { j.Result?.Dispose(); j.Result = null; }
     }
 }

@@ -27,19 +27,45 @@ public static class SpriteRasterizer
     /// (at least one), and each axis is stretched by the rounding so the picture still covers the recipe exactly (tiles
     /// stay seamless).
     /// </summary>
-    public static byte[] Rasterize(SpriteRecipe recipe, float scale, bool parallel, out int width, out int height, Func<int, int, byte[]> allocate)
+    public static unsafe byte[] Rasterize(SpriteRecipe recipe, float scale, bool parallel, out int width, out int height, Func<int, int, byte[]> allocate)
+    {
+        var shapes = Prepare(recipe, scale, out width, out height, out var px, out float aa);
+        // every byte of the picture is written below
+        var bytes = allocate(width, height);
+        if (bytes.Length < (long)width * height * 4) throw new ArgumentException("the array is smaller than the picture", nameof(allocate));
+        fixed (byte* dst = bytes) Paint(shapes, width, height, px, aa, parallel, dst);
+        return bytes;
+    }
+
+    /// <summary>
+    /// As above, into memory outside the managed heap that <paramref name="allocate"/> gives for the painted width and
+    /// height, at least width × height × 4 bytes: pictures freed as soon as they are used leave the collector nothing.
+    /// </summary>
+    public static unsafe byte* Rasterize(SpriteRecipe recipe, float scale, bool parallel, out int width, out int height, Func<int, int, nint> allocate)
+    {
+        var shapes = Prepare(recipe, scale, out width, out height, out var px, out float aa);
+        var dst = (byte*)allocate(width, height);
+        Paint(shapes, width, height, px, aa, parallel, dst);
+        return dst;
+    }
+
+    private static Prepared[] Prepare(SpriteRecipe recipe, float scale, out int w, out int h, out Vector2 px, out float aa)
     {
         if (!(scale > 0f)) throw new ArgumentOutOfRangeException(nameof(scale), scale, "a sprite's paint scale must be above zero");
-        int w = width = SizeAt(recipe.Width, scale);
-        int h = height = SizeAt(recipe.Height, scale);
+        w = SizeAt(recipe.Width, scale);
+        h = SizeAt(recipe.Height, scale);
         var sc = new Vector2(w / (float)recipe.Width, h / (float)recipe.Height);
-        var px = new Vector2(1f / sc.X, 1f / sc.Y);
+        px = new Vector2(1f / sc.X, 1f / sc.Y);
         // edges are smoothed over one pixel of the coarser axis
-        float aa = MathF.Max(px.X, px.Y);
+        aa = MathF.Max(px.X, px.Y);
         var shapes = new Prepared[recipe.Shapes.Count];
         for (int i = 0; i < shapes.Length; i++) shapes[i] = Prepare(recipe.Shapes[i], w, h, sc, aa);
-        // every byte of the picture is written below
-        var bytes = allocate(w, h);
+        return shapes;
+    }
+
+    private static unsafe void Paint(Prepared[] shapes, int w, int h, Vector2 px, float aa, bool parallel, byte* dst)
+    {
+        nint bytes = (nint)dst;
         // rows are independent and each pixel still takes the shapes in order, so the pixels match a serial paint;
         // start-up paints every sprite, and the large backgrounds dominate it
         int bands = !parallel || w * h < 64 * 64 ? 1 : Math.Min(h, Environment.ProcessorCount * 4);
@@ -55,19 +81,19 @@ public static class SpriteRasterizer
                     int r1 = Math.Min(b1, r0 + ChunkRows - 1);
                     Array.Clear(acc, 0, (r1 - r0 + 1) * w);
                     foreach (ref readonly var shape in shapes.AsSpan()) Paint(acc, r0, w, h, px, aa, shape, r0, r1);
-                    for (int i = 0, o = r0 * w * 4; i < (r1 - r0 + 1) * w; i++, o += 4)
+                    var o = (byte*)bytes + (long)r0 * w * 4;
+                    for (int i = 0; i < (r1 - r0 + 1) * w; i++, o += 4)
                     {
                         var c = acc[i];
-                        bytes[o + 0] = ToByte(c.X);
-                        bytes[o + 1] = ToByte(c.Y);
-                        bytes[o + 2] = ToByte(c.Z);
-                        bytes[o + 3] = ToByte(c.W);
+                        o[0] = ToByte(c.X);
+                        o[1] = ToByte(c.Y);
+                        o[2] = ToByte(c.Z);
+                        o[3] = ToByte(c.W);
                     }
                 }
             }
             finally { System.Buffers.ArrayPool<Vector4>.Shared.Return(acc); }
         });
-        return bytes;
     }
 
     private const int ChunkRows = 8;

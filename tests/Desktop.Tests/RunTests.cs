@@ -12,6 +12,15 @@ public sealed class XvfbFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that need a virtual X server; skipped where xvfb-run is missing.</summary>
+public sealed class XvfbTheoryAttribute : TheoryAttribute
+{
+    public XvfbTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux() || Game.Which("xvfb-run") is null) Skip = "xvfb-run is not installed";
+    }
+}
+
 internal static class Game
 {
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "Stickbox.dll");
@@ -197,6 +206,21 @@ public sealed class ReplayRunTests : IDisposable
         Assert.True(code == 0, err);
         Assert.Matches(@"the replay quit the game at frame 9\d\b", err);
         Assert.Equal("result: undecided", LastLine(output));
+    }
+
+    [XvfbTheory]
+    [InlineData("NoSuchScene", "MainMenu")]
+    [InlineData("MainMenu", "NoSuchLevel")]
+    public void A_replay_from_the_start_screen_names_a_scene_outside_the_build(string start, string recorded)
+    {
+        // both the start screen and the recording's scene are checked against the build list before anything runs
+        var rec = new Stickbox.Engine.InputRecording { Scene = recorded, Frames = 10 };
+        var path = Path.Combine(_dir, "r.json");
+        rec.Save(path);
+        var (code, output, err) = Game.Run(Game.Which("xvfb-run"), "--replay", path, "--replay-after", "0.1", "--scene", start, "--mute", "--data-dir", _dir);
+        Assert.Equal(2, code);
+        Assert.Contains($"unknown scene \"{(start == "MainMenu" ? recorded : start)}\"", err);
+        Assert.DoesNotContain("result:", output);
     }
 
     [Theory]

@@ -14,6 +14,7 @@ var benches = new (string Name, Action Run)[]
     ("alloc", LevelBench.Alloc),
     ("cold", LevelBench.Cold),
     ("window", ProcessBench.Window),
+    ("window-cold", ProcessBench.WindowCold),
     ("startup", ProcessBench.Startup),
     ("crowd", CrowdBench.Run),
     ("endless", EndlessBench.Run),

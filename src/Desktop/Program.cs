@@ -101,7 +101,8 @@ public static class Program
             Console.Error.WriteLine($"stickbox: unknown scene \"{scene}\". Scenes in this build: {(names.Count == 0 ? "(none)" : string.Join(", ", names))}");
             return ExitUsage;
         }
-        host.FrameEnded += () => KeyValueStore.Current.FlushIfDirty();
+        // the disk is not the frame's to wait for: saved on exit in any case
+        host.FrameEnded += () => KeyValueStore.Current.FlushIfDirtyInBackground();
 
         try
         {

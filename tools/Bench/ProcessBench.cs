@@ -247,6 +247,13 @@ public static class ProcessBench
 
     private static string? _game;
 
+    /// <summary>Runs the given build of the game (an earlier one, to compare) instead of publishing the current source.</summary>
+    public static void UseGame(string game)
+    {
+        _game = game;
+        Console.WriteLine($"game.build given name");
+    }
+
     /// <summary>
     /// The game as a player gets it (the published build for this machine, compiled ahead of time), published once
     /// per run from the current source. Where publishing fails, the Release build run by dotnet stands in, and says so.

@@ -120,6 +120,22 @@ public sealed class RunTests : IDisposable
     public void Informational_version_splits_into_number_and_short_commit(string informational, string number, string? commit)
         => Assert.Equal((number, commit), AppVersion.Split(informational));
 
+    [XvfbTheory]
+    [InlineData("NoSuchScene", "MainMenu")]
+    [InlineData("MainMenu", "NoSuchLevel")]
+    public void A_replay_from_the_start_screen_names_a_scene_outside_the_build(string start, string recorded)
+    {
+        // both the start screen and the recording's scene are checked against the build list before anything runs
+        // (here, not beside the other replay tests: windowed runs share this class so their X servers start one by one)
+        var rec = new Stickbox.Engine.InputRecording { Scene = recorded, Frames = 10 };
+        var path = Path.Combine(_dir, "r.json");
+        rec.Save(path);
+        var (code, output, err) = Game.Run(Game.Which("xvfb-run"), "--replay", path, "--replay-after", "0.1", "--scene", start, "--mute", "--data-dir", _dir);
+        Assert.True(code == 2, err);
+        Assert.Contains($"unknown scene \"{(start == "MainMenu" ? recorded : start)}\"", err);
+        Assert.DoesNotContain("result:", output);
+    }
+
     [XvfbFact]
     public void A_start_without_a_sound_device_says_so_in_one_line()
     {
@@ -206,21 +222,6 @@ public sealed class ReplayRunTests : IDisposable
         Assert.True(code == 0, err);
         Assert.Matches(@"the replay quit the game at frame 9\d\b", err);
         Assert.Equal("result: undecided", LastLine(output));
-    }
-
-    [XvfbTheory]
-    [InlineData("NoSuchScene", "MainMenu")]
-    [InlineData("MainMenu", "NoSuchLevel")]
-    public void A_replay_from_the_start_screen_names_a_scene_outside_the_build(string start, string recorded)
-    {
-        // both the start screen and the recording's scene are checked against the build list before anything runs
-        var rec = new Stickbox.Engine.InputRecording { Scene = recorded, Frames = 10 };
-        var path = Path.Combine(_dir, "r.json");
-        rec.Save(path);
-        var (code, output, err) = Game.Run(Game.Which("xvfb-run"), "--replay", path, "--replay-after", "0.1", "--scene", start, "--mute", "--data-dir", _dir);
-        Assert.Equal(2, code);
-        Assert.Contains($"unknown scene \"{(start == "MainMenu" ? recorded : start)}\"", err);
-        Assert.DoesNotContain("result:", output);
     }
 
     [Theory]

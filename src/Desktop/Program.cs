@@ -9,6 +9,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        NativeHeap.LimitArenas();
         if (args.Length > 0) WindowsConsole.AttachToParent();
         // used by CI's smoke run; not part of the player's options
         if (args.Length == 2 && args[0] == "--check-screenshot") return ScreenshotCheck.Run(args[1]);

@@ -103,7 +103,8 @@ public static class Program
             Console.Error.WriteLine($"stickbox: unknown scene \"{opts.Scene}\". Scenes in this build: {(names.Count == 0 ? "(none)" : string.Join(", ", names))}");
             return ExitUsage;
         }
-        host.FrameEnded += () => KeyValueStore.Current.FlushIfDirty();
+        var storeWriter = new StoreWriter();
+        host.FrameEnded += storeWriter.FrameEnded;
 
         try
         {

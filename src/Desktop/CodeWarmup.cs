@@ -38,6 +38,9 @@ internal static class CodeWarmup
                 }
             }
         }
-        StartupTrace.Mark(FormattableString.Invariant($"code warm-up: {n} methods in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms"));
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        StartupTrace.Mark(FormattableString.Invariant($"code warm-up: {n} methods in {ms:0} ms"));
+        // the benchmarks tell from it whether a level opened before the warm-up was done
+        if (FrameTimings.Enabled) Console.Error.WriteLine(FormattableString.Invariant($"stickbox-warmup {n} {ms:0.0}"));
     }
 }

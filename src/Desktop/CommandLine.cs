@@ -20,10 +20,15 @@ public sealed record Options
     public bool InstallDesktopEntry { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
+    /// <summary>With a replay: seconds the start screen (<see cref="Scene"/>) shows before the recording's scene opens.</summary>
+    public double? ReplayAfter { get; init; }
 }
 
 public static class CommandLine
 {
+    /// <summary>Longest start screen a replay may show first, in seconds.</summary>
+    public const double MaxReplayAfter = 600;
+
     public const string Usage = """
         Usage: Stickbox [options]
 
@@ -39,6 +44,11 @@ public static class CommandLine
           --record FILE       write this run's input (by frame, at a fixed 60 fps) to FILE on quit
           --replay FILE       play a recording back (in a window, or with --headless) and print
                               "result: won", "result: lost" or "result: undecided" as the last line
+          --replay-after SECONDS
+                              with --replay, in a window: show the start screen (--scene, default
+                              MainMenu) for SECONDS first, then open the recording's scene as a
+                              level button does and play the recording in it (benchmarks: a
+                              player's cold start)
           --version           print the version and quit
           --install-desktop-entry
                               Linux: add the game with its icon to the desktop's menu, and quit
@@ -103,6 +113,14 @@ public static class CommandLine
                         o = a == "--record" ? o with { Record = v } : o with { Replay = v };
                         break;
                     }
+                case "--replay-after":
+                    {
+                        var v = Value();
+                        if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double sec) || sec <= 0 || sec > MaxReplayAfter)
+                        { error = $"--replay-after needs seconds, more than 0 and at most {MaxReplayAfter}, not \"{v}\""; return null; }
+                        o = o with { ReplayAfter = sec };
+                        break;
+                    }
                 case "--data-dir":
                     {
                         var v = Value();
@@ -123,6 +141,9 @@ public static class CommandLine
             }
         }
         if (o.Record is not null && o.Replay is not null) { error = "--record and --replay cannot be used together"; return null; }
+        if (o.ReplayAfter is not null && o.Replay is null) { error = "--replay-after needs --replay"; return null; }
+        // the start screen shows for a time on screen: a headless run has neither
+        if (o.ReplayAfter is not null && o.Headless) { error = "--replay-after needs a window, not --headless"; return null; }
         return o;
     }
 

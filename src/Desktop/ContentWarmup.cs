@@ -16,17 +16,25 @@ namespace Stickbox.Desktop;
 /// </summary>
 internal static class ContentWarmup
 {
-    /// <summary>The scene a run starts in, as far as a quick look tells: a replay's is read from its file without checking it.</summary>
-    public static string? FirstScene(Options opts)
+    /// <summary>
+    /// The scenes a run opens first, as far as a quick look tells: the chosen one, or a replay's (read from its file
+    /// without checking it), after the start screen for a replay reached from there.
+    /// </summary>
+    public static IReadOnlyList<string> FirstScenes(Options opts)
     {
-        if (opts.Replay is null) return opts.Scene;
+        if (opts.Replay is null) return [opts.Scene];
+        string? replayed = null;
         try
         {
             using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(opts.Replay));
-            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object && doc.RootElement.TryGetProperty("scene", out var s)
-                && s.ValueKind == System.Text.Json.JsonValueKind.String ? s.GetString() : null;
+            if (doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object && doc.RootElement.TryGetProperty("scene", out var s)
+                && s.ValueKind == System.Text.Json.JsonValueKind.String) replayed = s.GetString();
         }
-        catch (Exception e) when (e is System.Text.Json.JsonException or IOException or UnauthorizedAccessException or InvalidOperationException) { return null; }
+        catch (Exception e) when (e is System.Text.Json.JsonException or IOException or UnauthorizedAccessException or InvalidOperationException) { }
+        var scenes = new List<string>();
+        if (opts.ReplayAfter is not null) scenes.Add(opts.Scene);
+        if (replayed is not null) scenes.Add(replayed);
+        return scenes;
     }
 
     /// <summary>
@@ -36,22 +44,21 @@ internal static class ContentWarmup
     /// </summary>
     private static void WarmLogClock() => _ = DateTime.Now.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
 
-    public static void Start(Func<string?> firstScene)
+    public static void Start(Func<IReadOnlyList<string>> firstScenes)
     {
         // template building recurses through nested templates: a worker gets the main thread's stack, as headless workers do
-        var t = new Thread(() => Run(firstScene), 16 * 1024 * 1024) { IsBackground = true, Name = "content warm-up", Priority = ThreadPriority.BelowNormal };
+        var t = new Thread(() => Run(firstScenes), 16 * 1024 * 1024) { IsBackground = true, Name = "content warm-up", Priority = ThreadPriority.BelowNormal };
         t.Start();
     }
 
-    private static void Run(Func<string?> firstScene)
+    private static void Run(Func<IReadOnlyList<string>> firstScenes)
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             using var isolation = ThreadIsolation.Begin();
             var content = GameSetup.Content;
-            var first = firstScene();
-            var templates = content.PrepareLoads(first is null ? [] : [first]);
+            var templates = content.PrepareLoads(firstScenes());
             StartupTrace.Mark("content warm-up: types and the first scene's files");
             WarmLogClock();
             // templates hold sprites: they are built once the art is registered, by the thread that registers it

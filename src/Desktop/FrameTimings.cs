@@ -5,7 +5,9 @@ namespace Stickbox.Desktop;
 
 /// <summary>
 /// STICKBOX_FRAME_TIMINGS=1 prints, for the benchmarks, each frame's engine, draw, present and frame-to-frame times
-/// in ms, the processor time used so far and the bytes the frame allocated to stderr, the first scene's load time, and the process's peak working set at exit.
+/// in ms, the processor time used so far and the bytes the frame allocated to stderr, each scene load the window or a
+/// replay times (the first scene's, and the level a start-screen replay opens), when the code warm-up finished, and the
+/// process's peak working set at exit.
 /// STICKBOX_UNCAPPED=1 drops the frame cap and vertical sync, so frame times show the work, not the wait.
 /// </summary>
 internal static class FrameTimings

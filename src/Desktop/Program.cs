@@ -20,7 +20,7 @@ public static class Program
         if (opts is { Help: false, Version: false, InstallDesktopEntry: false })
         {
             CodeWarmup.Start();
-            ContentWarmup.Start(() => ContentWarmup.FirstScene(opts));
+            ContentWarmup.Start(() => ContentWarmup.FirstScenes(opts));
         }
         if (opts is null)
         {
@@ -78,7 +78,7 @@ public static class Program
     /// <summary>The scene the run starts in: the replay's (read again, and checked, by the run), else the chosen one.</summary>
     private static string? FirstScene(Options opts)
     {
-        if (opts.Replay is null) return opts.Scene;
+        if (opts.Replay is null || opts.ReplayAfter is not null) return opts.Scene;
         try { return InputRecording.Load(opts.Replay).Scene; }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException) { return null; }
     }
@@ -94,17 +94,19 @@ public static class Program
                 Console.Error.WriteLine($"stickbox: cannot replay: {e.Message}");
                 return ExitUsage;
             }
-            opts = opts with { Scene = replay.Scene };
+            // a replay reached from the start screen starts there, and opens its own scene later
+            if (opts.ReplayAfter is null) opts = opts with { Scene = replay.Scene };
         }
 
-        if (!host.IsInBuild(opts.Scene))
+        foreach (var scene in replay is not null && opts.ReplayAfter is not null ? [opts.Scene, replay.Scene] : new[] { opts.Scene })
         {
+            if (host.IsInBuild(scene)) continue;
             var names = host.BuildList.Where(n => n is not null && host.IsInBuild(n)).ToList();
-            Console.Error.WriteLine($"stickbox: unknown scene \"{opts.Scene}\". Scenes in this build: {(names.Count == 0 ? "(none)" : string.Join(", ", names))}");
+            Console.Error.WriteLine($"stickbox: unknown scene \"{scene}\". Scenes in this build: {(names.Count == 0 ? "(none)" : string.Join(", ", names))}");
             return ExitUsage;
         }
-        var storeWriter = new StoreWriter();
-        host.FrameEnded += storeWriter.FrameEnded;
+        // the disk is not the frame's to wait for: saved on exit in any case
+        host.FrameEnded += () => KeyValueStore.Current.FlushIfDirtyInBackground();
 
         try
         {
@@ -156,6 +158,21 @@ public static class Program
                 s0 = FrameTimings.SolverBytes(host);
             });
             if (Application.QuitRequested) Log.Info($"the replay quit the game at frame {played}", "Stickbox");
+        }
+        else if (o.ReplayAfter is { } after)
+        {
+            Rng.Seed(rec.Seed);
+            var input = new StartScreenReplay(host, rec, after);
+            string? decided = null;
+            // the limit counts the recording's frames, not the start screen's
+            var w = new Window(host, o with { Frames = null })
+            {
+                FixedDelta = rec.Delta,
+                Input = input,
+                StopWhen = () => input.OpenedAt is not null && (input.Played >= limit || (decided = Stickbox.Game.GameOutcome.Probe()) is not null),
+            };
+            w.Run();
+            result = decided ?? "undecided";
         }
         else
         {

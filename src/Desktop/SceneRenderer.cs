@@ -180,6 +180,11 @@ internal sealed class SceneRenderer : IDisposable
         _residency?.Drawn(s);
         if (_textures.TryGetValue(s, out var e) && e.Revision == s.Revision) return e.Tex;
         if (s.Recipe is null) return _missing;
+        if (_backdropsAhead.Remove(s, out var ahead))
+        {
+            var painted = ahead.GetAwaiter().GetResult();
+            if (painted.Revision == s.Revision) return Store(painted);
+        }
         StartPainting();
         if (_released.Contains(s)) Repaint(s);
         // a sprite being painted again is taken from that painter (waited for, or painted now if not begun)
@@ -187,6 +192,38 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private readonly Dictionary<Sprite, SpritePainter> _repaintOf = new();
+
+    private readonly Dictionary<Sprite, Task<SpritePainting>> _backdropsAhead = new();
+
+    /// <summary>
+    /// A scene has just loaded, at the end of a frame: the backdrops it will draw that have no texture yet start
+    /// painting on worker threads now, so its first frame waits only for what is left of them while the frame before
+    /// is shown (a level opened from the start screen painted its backdrop inside its first frame: 11 to 25 ms).
+    /// </summary>
+    public void SceneLoaded(Scene scene)
+    {
+        // the last scene's, if it never drew them, are not kept
+        _backdropsAhead.Clear();
+        // a freed game's sprites take the repaint path, which paints the rest of that game too
+        foreach (var s in BackdropsOf(scene, s => !_released.Contains(s) && !_repaintOf.ContainsKey(s)
+            && !(_textures.TryGetValue(s, out var e) && e.Revision == s.Revision)))
+        {
+            _backdropsAhead[s] = Task.Run(() =>
+            {
+                using var painter = new SpritePainter(new[] { s }, ScaleOf, 0);
+                return painter.Take(s);
+            });
+        }
+    }
+
+    /// <summary>The backdrop-sized sprites the scene's sprite renderers show, once each, that <paramref name="wanted"/> keeps.</summary>
+    internal static List<Sprite> BackdropsOf(Scene scene, Func<Sprite, bool> wanted)
+    {
+        var found = new List<Sprite>();
+        foreach (var r in Renderer.CollectSorted(scene))
+            if (r is SpriteRenderer { Sprite: { Recipe: not null } s } && IsBackdropSized(s) && !found.Contains(s) && wanted(s)) found.Add(s);
+        return found;
+    }
 
     /// <summary>
     /// A freed sprite is drawn again (its game is played once more): it is painted now, and the rest of its game's
@@ -309,6 +346,8 @@ internal sealed class SceneRenderer : IDisposable
         }
         _textures.Clear();
         _textureGeneration++;
+        // painted for the old size
+        _backdropsAhead.Clear();
     }
 
     /// <summary>Drawn after the world and before the UI (debug views).</summary>

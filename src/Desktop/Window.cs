@@ -73,6 +73,7 @@ internal sealed class Window
                 _renderer.DrawFrame(_host.ActiveScene);
                 drawTicks = Stopwatch.GetTimestamp() - t0;
             };
+            _host.SceneLoaded += _renderer.SceneLoaded;
             FrameTimings.Load(_host, _o.Scene);
             StartupTrace.Mark("first scene");
             if (Input is ScriptedInput script) script.FrameOffset = _host.FrameCount;
@@ -119,6 +120,7 @@ internal sealed class Window
         }
         finally
         {
+            if (_renderer is not null) _host.SceneLoaded -= _renderer.SceneLoaded;
             GameSettings.Changed -= OnSettingChanged;
             AudioSystem.Backend = NullAudioBackend.Instance;
             audio?.Dispose();

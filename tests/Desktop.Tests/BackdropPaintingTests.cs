@@ -24,4 +24,20 @@ public sealed class BackdropPaintingTests
         Assert.NotNull(s);
         Assert.Equal(backdrop, SceneRenderer.IsBackdropSized(s));
     }
+
+    [Theory]
+    // the level manager's pick, made while the level loads
+    [InlineData("Zerk_Level40", "zerk_bg_night")]
+    // a scene's own choice over its template's
+    [InlineData("Level12", "vell_bg_foundry")]
+    [InlineData("Level4", "vell_bg_workshop")]
+    public void A_loaded_level_names_the_backdrop_its_first_frame_draws(string level, string backdrop)
+    {
+        // what the window starts painting as the level loads: the level's theme, not another
+        var host = Stickbox.Game.GameSetup.NewHeadlessHost();
+        host.LoadNow(level);
+        var ahead = SceneRenderer.BackdropsOf(host.ActiveScene!, _ => true).Select(s => s.Name).ToList();
+        Assert.Contains(backdrop, ahead);
+        Assert.DoesNotContain(ahead, n => n != backdrop && (n.StartsWith("zerk_bg_", StringComparison.Ordinal) || n.StartsWith("vell_bg_", StringComparison.Ordinal)));
+    }
 }

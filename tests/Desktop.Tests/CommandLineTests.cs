@@ -21,6 +21,7 @@ public class CommandLineTests
         Assert.Equal(new Options { Scene = "Modes", Headless = true, Frames = 120, Screenshot = "a.png", DataDir = "d", Width = 1000, Height = 700, Fullscreen = true, Mute = true }, o);
         Assert.Equal(42, CommandLine.Parse(new[] { "--frames=42" }, out _)!.Frames);
         Assert.True(CommandLine.Parse(new[] { "-h" }, out _)!.Help);
+        Assert.Equal(1.5, CommandLine.Parse(new[] { "--replay", "r.json", "--replay-after", "1.5" }, out _)!.ReplayAfter);
     }
 
     [Theory]
@@ -35,5 +36,18 @@ public class CommandLineTests
         var args = value is null ? new[] { flag } : new[] { flag, value };
         Assert.Null(CommandLine.Parse(args, out var error));
         Assert.Contains(mentioned, error);
+    }
+
+    [Theory]
+    [InlineData("--replay-after needs seconds", "--replay", "r.json", "--replay-after", "0")]
+    [InlineData("--replay-after needs seconds", "--replay", "r.json", "--replay-after", "-1")]
+    [InlineData("--replay-after needs seconds", "--replay", "r.json", "--replay-after", "soon")]
+    [InlineData("--replay-after needs seconds", "--replay", "r.json", "--replay-after", "601")]
+    [InlineData("--replay-after needs --replay", "--replay-after", "1")]
+    [InlineData("--replay-after needs a window", "--headless", "--replay", "r.json", "--replay-after", "1")]
+    public void A_start_screen_before_a_replay_needs_a_windowed_replay_and_a_sane_time(string expected, params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.StartsWith(expected, error);
     }
 }

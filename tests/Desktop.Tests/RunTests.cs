@@ -12,6 +12,15 @@ public sealed class XvfbFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that need a virtual X server; skipped where xvfb-run is missing.</summary>
+public sealed class XvfbTheoryAttribute : TheoryAttribute
+{
+    public XvfbTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux() || Game.Which("xvfb-run") is null) Skip = "xvfb-run is not installed";
+    }
+}
+
 internal static class Game
 {
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "Stickbox.dll");
@@ -111,6 +120,22 @@ public sealed class RunTests : IDisposable
     public void Informational_version_splits_into_number_and_short_commit(string informational, string number, string? commit)
         => Assert.Equal((number, commit), AppVersion.Split(informational));
 
+    [XvfbTheory]
+    [InlineData("NoSuchScene", "MainMenu")]
+    [InlineData("MainMenu", "NoSuchLevel")]
+    public void A_replay_from_the_start_screen_names_a_scene_outside_the_build(string start, string recorded)
+    {
+        // both the start screen and the recording's scene are checked against the build list before anything runs
+        // (here, not beside the other replay tests: windowed runs share this class so their X servers start one by one)
+        var rec = new Stickbox.Engine.InputRecording { Scene = recorded, Frames = 10 };
+        var path = Path.Combine(_dir, "r.json");
+        rec.Save(path);
+        var (code, output, err) = Game.Run(Game.Which("xvfb-run"), "--replay", path, "--replay-after", "0.1", "--scene", start, "--mute", "--data-dir", _dir);
+        Assert.True(code == 2, err);
+        Assert.Contains($"unknown scene \"{(start == "MainMenu" ? recorded : start)}\"", err);
+        Assert.DoesNotContain("result:", output);
+    }
+
     [XvfbFact]
     public void A_start_without_a_sound_device_says_so_in_one_line()
     {
@@ -192,7 +217,7 @@ public sealed class ReplayRunTests : IDisposable
     [Fact]
     public void A_won_level_is_on_disk_as_completed_once_the_run_ends()
     {
-        // the win stores the level at a frame's end, written by the store's own thread, and the exit saves the rest
+        // the win stores the level at a frame's end, written off the frame's thread, and the exit saves what is left
         var solution = Path.Combine(Stickbox.Game.GameSetup.Content.Root, "solutions", "Level1.json");
         var (code, output, err) = Game.Run(null, "--headless", "--replay", solution, "--data-dir", _dir);
         Assert.True(code == 0, err);

@@ -293,6 +293,48 @@ public class CoreTests : IDisposable
         Assert.Same(Component.FindFirst<Holder>()!.Owner, SceneObject.Find("Same"));
     }
 
+    // FindFirst keeps its last answer until the scene changes: each change that can move the answer must be seen
+    [Theory]
+    [InlineData("deactivate first", 2)]
+    [InlineData("deactivate first's parent", 2)]
+    [InlineData("move first under an inactive parent", 2)]
+    [InlineData("activate an earlier one", 0)]
+    [InlineData("destroy first's component", 2)]
+    [InlineData("destroy first", 2)]
+    [InlineData("add to an earlier object", 9)]
+    [InlineData("destroy all, then add one later", 7)]
+    public void FirstLookupSeesEveryChangeAfterItsLastAnswer(string change, int expected)
+    {
+        SceneObject? early = null, idle = null, parent = null, first = null, plain = null;
+        Load(s =>
+        {
+            early = new SceneObject("Early", s); early.AddComponent<Holder>().Number = 0; early.SetActive(false);
+            plain = new SceneObject("Plain", s);
+            parent = new SceneObject("Parent", s);
+            first = new SceneObject("First", s); first.AddComponent<Holder>().Number = 1; first.Transform.SetParent(parent.Transform);
+            new SceneObject("Second", s).AddComponent<Holder>().Number = 2;
+            idle = new SceneObject("Idle", s); idle.SetActive(false);
+        });
+        Assert.Equal(1, Component.FindFirst<Holder>()!.Number);
+        switch (change)
+        {
+            case "deactivate first": first!.SetActive(false); break;
+            case "deactivate first's parent": parent!.SetActive(false); break;
+            case "move first under an inactive parent": first!.Transform.SetParent(idle!.Transform); break;
+            case "activate an earlier one": early!.SetActive(true); break;
+            case "destroy first's component": SceneObject.Destroy(first!.GetComponent<Holder>()); _host.RunFrame(1f / 60f); break;
+            case "destroy first": SceneObject.Destroy(first); _host.RunFrame(1f / 60f); break;
+            case "add to an earlier object": plain!.AddComponent<Holder>().Number = 9; break;
+            case "destroy all, then add one later":
+                foreach (var h in Component.FindAll<Holder>()) SceneObject.Destroy(h.Owner);
+                _host.RunFrame(1f / 60f);
+                Assert.Null(Component.FindFirst<Holder>());
+                new SceneObject("Late").AddComponent<Holder>().Number = 7;
+                break;
+        }
+        Assert.Equal(expected, Component.FindFirst<Holder>()?.Number);
+    }
+
     [Fact]
     public void ExceptionInOneComponentIsLoggedAndFrameGoesOn()
     {

@@ -56,3 +56,43 @@ public class DispatchAllocationTests
         Assert.Equal(100 * 52, n);
     }
 }
+
+public class OnDestroyCounter : Component
+{
+    public static int Calls;
+    public override void OnDestroy() => Calls++;
+}
+
+public class DestroyAllocationTests
+{
+    // hits, shots and dead parts go at the frame's end all level long: that work must leave no garbage behind
+    [Fact]
+    public void DestroyingObjectTreesAtTheFrameEndAllocatesNothing()
+    {
+        var host = new GameHost();
+        var doomed = new List<SceneObject>();
+        host.RegisterScene("Doomed", s =>
+        {
+            for (int i = 0; i < 120; i++)
+            {
+                var o = new SceneObject("D" + i, s);
+                o.AddComponent<OnDestroyCounter>();
+                o.AddComponent<Ticker>();
+                var child = new SceneObject("C" + i, s);
+                child.AddComponent<OnDestroyCounter>();
+                child.Transform.SetParent(o.Transform, keepWorld: false);
+                doomed.Add(o);
+            }
+        });
+        host.LoadNow("Doomed");
+        // warm: the destroy lists and the scratch list reach their size
+        for (int i = 0; i < 20; i++) { Component.Destroy(doomed[i]); host.RunFrame(1f / 60f); }
+        OnDestroyCounter.Calls = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 20; i < 120; i++) { Component.Destroy(doomed[i]); host.RunFrame(1f / 60f); }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(200, OnDestroyCounter.Calls);
+        Assert.All(doomed, o => Assert.True(o.IsDestroyed && o.Transform.GetChild(0).Owner.IsDestroyed));
+    }
+}

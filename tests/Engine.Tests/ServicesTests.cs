@@ -249,6 +249,26 @@ public class StoreTests : ServicesTestBase
     }
 
     [Fact]
+    public void ABackgroundFlushWritesOnceAndSaveWaitsForIt()
+    {
+        var store = new KeyValueStore(StorePath);
+        store.SetInt("score", 7);
+        // every frame asks; one write is under way at a time, and none is repeated for the same values
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (store.IsDirty && DateTime.UtcNow < until) { store.FlushIfDirtyInBackground(); Thread.Sleep(1); }
+        Assert.False(store.IsDirty);
+        Assert.Equal(7, new KeyValueStore(StorePath).GetInt("score"));
+        for (int frame = 0; frame < 5; frame++) store.FlushIfDirtyInBackground();
+        store.SetInt("score", 8);
+        store.FlushIfDirtyInBackground();
+        // the exit's save: after the write under way, whatever it had not taken yet
+        store.Save();
+        Assert.Equal(8, new KeyValueStore(StorePath).GetInt("score"));
+        Assert.Equal(2, store.WriteCount);
+        Assert.False(store.IsDirty);
+    }
+
+    [Fact]
     public void FailedWriteLeavesOldFileIntactAndRetriesOnNextChange()
     {
         string folder = Path.Combine(Dir, "saves"), away = Path.Combine(Dir, "saves-away");

@@ -42,6 +42,75 @@ public static class ProcessBench
         }
     }
 
+    /// <summary>Seconds the start screen shows before the level opens in the cold window runs.</summary>
+    private const double StartScreenSeconds = 1.5;
+
+    /// <summary>
+    /// Levels of the cold window runs besides the busiest: Zerk_Level7 (two ragdoll piles) and the levels whose
+    /// headless cold first play had the worst engine p99 when this was written (Vell's Level1 and Level4, Zerk_Level10).
+    /// </summary>
+    private static readonly string[] ColdLevels = { "Zerk_Level7", "Zerk_Level10", "Level1", "Level4" };
+
+    /// <summary>
+    /// A player's cold start, per level in a fresh window process of the player's build under Xvfb, uncapped: the
+    /// start screen shows for 1.5 s, then the level opens as a level button opens it and its solution is played.
+    /// The level's load, and the first play's frame to frame and engine times, every frame of it.
+    /// </summary>
+    public static void WindowCold()
+    {
+        var game = GameDll();
+        if (game is null) return;
+        using var x = Xvfb.Start();
+        if (x is null) return;
+        var (busiest, _) = Busiest();
+        var levels = new List<string>();
+        if (busiest is not null) { levels.Add(busiest); Console.WriteLine($"window-cold.busiest.level {busiest} name"); }
+        var shipped = Levels().Select(l => l.Level).ToHashSet();
+        foreach (var l in ColdLevels)
+            if (!levels.Contains(l) && shipped.Contains(l)) levels.Add(l);
+        double worstLoad = 0, worstMax = 0, worstEngineP99 = 0, worstEngineMax = 0;
+        foreach (var level in levels)
+        {
+            string name = $"window-cold.{level}";
+            var run = RunGame(game, x.Display, "--replay", SolutionPath(level), "--replay-after",
+                StartScreenSeconds.ToString(CultureInfo.InvariantCulture), "--size", "1280x720");
+            // the start screen's load, then the level's, inside the frame that asked for it
+            if (run.Loads.Count < 2 || run.Loads[1].Scene != level) { Console.Error.WriteLine($"bench: {name}: the level did not open"); continue; }
+            var (_, loadMs, before) = run.Loads[1];
+            var play = run.Frames.Skip(before + 1).ToList();
+            if (play.Count == 0) { Console.Error.WriteLine($"bench: {name}: no frame of the level was drawn"); continue; }
+            Goal($"{name}.won", run.Result == "won", "the solution's play");
+            Line($"{name}.start-screen.frames", before, "count", "0");
+            Console.WriteLine($"{name}.warmup-done-before-open {(run.WarmupAt >= 0 && run.WarmupAt <= before ? "yes" : "no")} name");
+            Goal($"{name}.first-load", loadMs, "ms", Goals.FirstLoadMs);
+            // the frame that asked for the level: the start screen's work, drawn, then the load
+            if (before < run.Frames.Count) Line($"{name}.open-frame.frame", run.Frames[before].Interval, "ms");
+            var intervals = play.Select(f => f.Interval).ToList();
+            var engine = play.Select(f => f.Engine).ToList();
+            double max = Pct(intervals, 1.0);
+            Goal($"{name}.first-play.frame.p99", Pct(intervals, 0.99), "ms", Goals.DrawnP99Ms);
+            Goal($"{name}.first-play.frame.max", max, "ms", Goals.FrameMaxMs);
+            int at = intervals.IndexOf(max);
+            Line($"{name}.first-play.frame.max.at", at + 1, "frame", "0");
+            Line($"{name}.first-play.frame.max.draw", play[at].Draw, "ms");
+            Goal($"{name}.first-play.engine.p99", Pct(engine, 0.99), "ms", Goals.EngineP99Ms);
+            Goal($"{name}.first-play.engine.max", Pct(engine, 1.0), "ms", Goals.FrameMaxMs);
+            Line($"{name}.first-play.engine.max.at", engine.IndexOf(Pct(engine, 1.0)) + 1, "frame", "0");
+            Line($"{name}.first-play.draw.max", Pct(play.Select(f => f.Draw).ToList(), 1.0), "ms");
+            Line($"{name}.first-play.present.max", Pct(play.Select(f => f.Present).ToList(), 1.0), "ms");
+            Line($"{name}.first-play.frames", play.Count, "count", "0");
+            worstLoad = Math.Max(worstLoad, loadMs);
+            worstMax = Math.Max(worstMax, max);
+            worstEngineP99 = Math.Max(worstEngineP99, Pct(engine, 0.99));
+            worstEngineMax = Math.Max(worstEngineMax, Pct(engine, 1.0));
+        }
+        if (worstMax == 0) return;
+        Goal("window-cold.first-load.worst", worstLoad, "ms", Goals.FirstLoadMs);
+        Goal("window-cold.first-play.frame.max.worst", worstMax, "ms", Goals.FrameMaxMs);
+        Goal("window-cold.first-play.engine.p99.worst", worstEngineP99, "ms", Goals.EngineP99Ms);
+        Goal("window-cold.first-play.engine.max.worst", worstEngineMax, "ms", Goals.FrameMaxMs);
+    }
+
     private static void ReportFrames(string name, GameRun run)
     {
         // frame to frame: what the player sees, drawing, the driver's work and the swap included
@@ -116,7 +185,11 @@ public static class ProcessBench
     internal static string SolutionPath(string level)
         => Path.Combine(SolutionsDir ?? Path.Combine(Stickbox.Game.GameSetup.Content.Root, "solutions"), level + ".json");
 
-    internal sealed record GameRun(List<Frame> Frames, double PeakMb, double FirstLoadMs);
+    /// <param name="Loads">Each timed scene load, with how many frame lines came before it (a load inside a frame is
+    /// printed before that frame's line).</param>
+    /// <param name="WarmupAt">Frame lines before the code warm-up said it was done; -1 if it never did.</param>
+    /// <param name="Result">The replay's result line ("won"), or null.</param>
+    internal sealed record GameRun(List<Frame> Frames, double PeakMb, double FirstLoadMs, List<(string Scene, double Ms, int FramesBefore)> Loads, int WarmupAt, string? Result);
 
     /// <param name="At">Ms from launch (the bench's clock) to the frame's line.</param>
     /// <param name="Interval">Ms since the previous frame was shown (the first frame: since the window opened).</param>
@@ -142,10 +215,13 @@ public static class ProcessBench
             psi.Environment["STICKBOX_UNCAPPED"] = "1";
             if (display is not null) psi.Environment["DISPLAY"] = display;
             var frames = new List<Frame>();
+            var loads = new List<(string, double, int)>();
             double peak = double.NaN, load = double.NaN;
+            int warmup = -1;
+            string? result = null;
             var sw = Stopwatch.StartNew();
             using var p = Process.Start(psi)!;
-            p.OutputDataReceived += (_, _) => { };
+            p.OutputDataReceived += (_, e) => { if (e.Data?.StartsWith("result: ", StringComparison.Ordinal) == true) result = e.Data[8..].Trim(); };
             p.BeginOutputReadLine();
             string? line;
             static double D(string s) => double.Parse(s, CultureInfo.InvariantCulture);
@@ -154,17 +230,29 @@ public static class ProcessBench
                 double at = sw.Elapsed.TotalMilliseconds;
                 var f = line.Split(' ');
                 if (f.Length == 9 && f[0] == "stickbox-frame") frames.Add(new(at, D(f[2]), D(f[3]), D(f[4]), D(f[5]), D(f[6]), D(f[7]), D(f[8])));
-                else if (f.Length == 3 && f[0] == "stickbox-load" && double.IsNaN(load)) load = D(f[2]);
+                else if (f.Length == 3 && f[0] == "stickbox-load")
+                {
+                    loads.Add((f[1], D(f[2]), frames.Count));
+                    if (double.IsNaN(load)) load = D(f[2]);
+                }
+                else if (f.Length == 3 && f[0] == "stickbox-warmup" && warmup < 0) warmup = frames.Count;
                 else if (f.Length == 2 && f[0] == "stickbox-peak-working-set") peak = D(f[1]);
             }
             p.WaitForExit();
             if (p.ExitCode != 0) Console.Error.WriteLine($"bench: the game exited with {p.ExitCode} ({string.Join(' ', args)})");
-            return new GameRun(frames, peak, load);
+            return new GameRun(frames, peak, load, loads, warmup, result);
         }
         finally { data.Delete(true); }
     }
 
     private static string? _game;
+
+    /// <summary>Runs the given build of the game (an earlier one, to compare) instead of publishing the current source.</summary>
+    public static void UseGame(string game)
+    {
+        _game = game;
+        Console.WriteLine($"game.build given name");
+    }
 
     /// <summary>
     /// The game as a player gets it (the published build for this machine, compiled ahead of time), published once

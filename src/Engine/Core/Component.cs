@@ -47,7 +47,12 @@ public abstract class Component
     public string Name => Owner.Name;
     public string Tag => Owner.Tag;
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set { _destroyed = value; _owner?.Scene?.Changed(); }
+    }
+    private bool _destroyed;
 
     /// <summary>Enabled flag; toggling it on a live object runs the enable or disable callback at once.</summary>
     public bool Enabled

@@ -40,8 +40,9 @@ public sealed class GameHost
 
     private readonly List<IEngineModule> _modules = new();
     private readonly Dictionary<string, Action<Scene>> _codeScenes = new();
-    private readonly List<SceneObject> _destroyQueue = new();
-    private readonly List<Component> _componentDestroyQueue = new();
+    private List<SceneObject> _destroyQueue = new(), _destroying = new();
+    private List<Component> _componentDestroyQueue = new(), _componentDestroying = new();
+    private readonly List<Component> _destroyScratch = new();
     private readonly List<(object Target, double Due)> _delayedDestroy = new();
     internal readonly List<Component> PendingActivations = new();
     internal int BatchDepth;
@@ -284,17 +285,18 @@ public sealed class GameHost
         // destroy callbacks may destroy more: loop until quiet
         while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
         {
+            // each pass works on what was queued before it (a reused list, swapped in), new requests wait for the next
             if (_componentDestroyQueue.Count > 0)
             {
-                var comps = _componentDestroyQueue.ToArray();
-                _componentDestroyQueue.Clear();
-                foreach (var c in comps) DestroyComponentNow(c);
+                (_componentDestroyQueue, _componentDestroying) = (_componentDestroying, _componentDestroyQueue);
+                for (int i = 0; i < _componentDestroying.Count; i++) DestroyComponentNow(_componentDestroying[i]);
+                _componentDestroying.Clear();
             }
             if (_destroyQueue.Count > 0)
             {
-                var objs = _destroyQueue.ToArray();
-                _destroyQueue.Clear();
-                foreach (var o in objs) DestroyObjectNow(o);
+                (_destroyQueue, _destroying) = (_destroying, _destroyQueue);
+                for (int i = 0; i < _destroying.Count; i++) DestroyObjectNow(_destroying[i]);
+                _destroying.Clear();
             }
         }
         ActiveScene?.Compact();
@@ -318,18 +320,35 @@ public sealed class GameHost
     {
         if (o.IsDestroyed) return;
         Lifecycle.DeactivateTree(o);
-        o.Walk(x =>
-        {
-            foreach (var c in x.ComponentList.ToArray())
-                if (c.Awoken && !c.IsDestroyed) Call(c, static y => y.OnDestroy());
-        });
+        CallOnDestroy(o);
         o.Transform.Parent?.ChildList.Remove(o.Transform);
-        o.Walk(x =>
+        MarkDestroyed(o);
+    }
+
+    // a destroyed object's OnDestroy calls, its tree depth first; each object's components are taken as they were
+    // before its first call (a call may add or remove some), in a shared scratch list so nothing is allocated
+    private void CallOnDestroy(SceneObject x)
+    {
+        int from = _destroyScratch.Count;
+        _destroyScratch.AddRange(x.ComponentList);
+        int to = _destroyScratch.Count;
+        for (int i = from; i < to; i++)
         {
-            x.IsDestroyed = true;
-            foreach (var c in x.ComponentList) { c.IsDestroyed = true; Scheduler.Cancel(c, null); }
-            if (x.Scene is not null) x.Scene.NeedsCompaction = true;
-        });
+            var c = _destroyScratch[i];
+            if (c.Awoken && !c.IsDestroyed) Call(c, static y => y.OnDestroy());
+        }
+        _destroyScratch.RemoveRange(from, _destroyScratch.Count - from);
+        var children = x.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) CallOnDestroy(children[i].Owner);
+    }
+
+    private void MarkDestroyed(SceneObject x)
+    {
+        x.IsDestroyed = true;
+        foreach (var c in x.ComponentList) { c.IsDestroyed = true; Scheduler.Cancel(c, null); }
+        if (x.Scene is not null) x.Scene.NeedsCompaction = true;
+        var children = x.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) MarkDestroyed(children[i].Owner);
     }
 
     /// <summary>Destroys an object at once, outside the frame (tests and tools).</summary>

@@ -62,7 +62,15 @@ public sealed class Scene
         return list;
     }
 
-    internal void AddObject(SceneObject o) => Objects.Add(o);
+    internal void AddObject(SceneObject o) { Objects.Add(o); Changed(); }
+
+    // What FindFirst answers can change only when an object is added, destroyed, switched on or off or moved to
+    // another parent, or a component added or destroyed: each of those counts here, and an answer found at the
+    // same count is still the answer (the outcome probes ask every frame; a scan was a tenth of a replay).
+    private int _version;
+    private readonly Dictionary<Type, (int Version, object? Found)> _firstOf = new();
+
+    internal void Changed() => _version++;
 
     internal void Register(Component c)
     {
@@ -93,6 +101,14 @@ public sealed class Scene
     // The component test comes before the object's: most objects have no component of the type asked for, and
     // whether an object is active walks up its parents (the outcome probes look every frame of a replay).
     public T? FindFirst<T>() where T : class
+    {
+        if (_firstOf.TryGetValue(typeof(T), out var memo) && memo.Version == _version) return (T?)memo.Found;
+        var found = ScanFirst<T>();
+        _firstOf[typeof(T)] = (_version, found);
+        return found;
+    }
+
+    private T? ScanFirst<T>() where T : class
     {
         foreach (var o in Objects)
         {

@@ -40,7 +40,12 @@ public sealed class SceneObject
     public IReadOnlyList<Component> Components => ComponentList;
 
     /// <summary>True once the end-of-frame destruction has run.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set { _destroyed = value; Scene?.Changed(); }
+    }
+    private bool _destroyed;
     /// <summary>Destroy was requested; the object stays live until the end of the frame.</summary>
     public bool IsPendingDestroy { get; internal set; }
 
@@ -66,6 +71,7 @@ public sealed class SceneObject
         if (_activeSelf == value) return;
         bool wasLive = Live;
         _activeSelf = value;
+        Scene?.Changed();
         Lifecycle.ApplyLiveChange(this, wasLive);
     }
 
@@ -90,6 +96,7 @@ public sealed class SceneObject
         if (c.OwnerOrNull is not null) throw new InvalidOperationException("component already attached");
         c.Attach(this);
         ComponentList.Add(c);
+        Scene?.Changed();
         if (Live) Lifecycle.Activate(c);
         return c;
     }

@@ -92,6 +92,7 @@ public sealed class Transform
         Parent?.ChildList.Remove(this);
         Parent = parent;
         parent?.ChildList.Add(this);
+        Owner.Scene?.Changed();
         if (keepWorld)
         {
             Position = pos; Rotation = rot;

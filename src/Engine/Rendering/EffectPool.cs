@@ -43,6 +43,69 @@ public static class EffectPool
         return clone;
     }
 
+    /// <summary>
+    /// Makes switched-off clones of <paramref name="template"/> ahead, so that the scene's first <paramref name="count"/>
+    /// plays at once clone nothing mid-level. A clone made here runs no callback (no Awake, OnEnable or Start) until it
+    /// is handed out, so it plays its first time as a clone made then would.
+    /// </summary>
+    public static void Prewarm(SceneObject template, int count)
+    {
+        var host = GameHost.Current;
+        var scene = host.SceneForNewObjects;
+        if (scene is null || count <= 0) return;
+        var pools = ByScene.GetOrCreateValue(scene);
+        if (!pools.Free.TryGetValue(template, out var free)) pools.Free[template] = free = new Stack<SceneObject>(count);
+        host.BeginBatch();
+        try
+        {
+            for (int i = free.Count; i < count; i++)
+            {
+                var clone = SceneObject.Instantiate(template, template.Transform.Position, template.Transform.Rotation);
+                // off before the batch ends: nothing of it wakes up here
+                clone.SetActive(false);
+                pools.TemplateOf[clone] = template;
+                free.Push(clone);
+            }
+        }
+        finally { host.EndBatch(); }
+    }
+
+    /// <summary>
+    /// Prewarms every template that the scene's components name in their authored fields, directly or through the
+    /// templates they name (a thrower's knife names its blood), and that <paramref name="isEffect"/> accepts.
+    /// </summary>
+    public static void PrewarmReferenced(Scene scene, Func<SceneObject, bool> isEffect, int count)
+    {
+        var seen = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        var effects = new List<SceneObject>();
+        var walk = new Stack<SceneObject>();
+        foreach (var o in scene.AllObjects) Visit(o, seen, effects, walk, isEffect);
+        while (walk.Count > 0) VisitTree(walk.Pop(), seen, effects, walk, isEffect);
+        foreach (var e in effects) Prewarm(e, count);
+    }
+
+    private static void VisitTree(SceneObject o, HashSet<SceneObject> seen, List<SceneObject> effects, Stack<SceneObject> walk, Func<SceneObject, bool> isEffect)
+    {
+        Visit(o, seen, effects, walk, isEffect);
+        foreach (var t in o.Transform.ChildList) VisitTree(t.Owner, seen, effects, walk, isEffect);
+    }
+
+    private static void Visit(SceneObject o, HashSet<SceneObject> seen, List<SceneObject> effects, Stack<SceneObject> walk, Func<SceneObject, bool> isEffect)
+    {
+        foreach (var c in o.ComponentList)
+        {
+            if (c.IsDestroyed) continue;
+            foreach (var f in Cloner.AuthoredFields(c.GetType()))
+            {
+                if (f.FieldType != typeof(SceneObject)) continue;
+                // templates live outside every scene
+                if (f.GetValue(c) is not SceneObject { IsTemplate: true, IsDestroyed: false } t || !seen.Add(t)) continue;
+                if (isEffect(t)) effects.Add(t);
+                else walk.Push(t);
+            }
+        }
+    }
+
     /// <summary>Switches a clone from <see cref="Spawn"/> off and keeps it for the next; anything else is destroyed.</summary>
     public static void Release(SceneObject clone)
     {

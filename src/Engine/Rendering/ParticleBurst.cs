@@ -6,7 +6,7 @@ namespace Stickbox.Engine;
 /// A burst of simple particles simulated on the game clock and drawn as circles or streaks.
 /// Plays on start unless <see cref="PlayOnStart"/> is off; destroys its object when done if asked.
 /// </summary>
-public sealed class ParticleBurst : Renderer
+public sealed class ParticleBurst : Renderer, ICloneAware
 {
     public struct Particle
     {
@@ -34,7 +34,8 @@ public sealed class ParticleBurst : Renderer
     public int Seed;
 
     [NotAuthored] public readonly List<Particle> Particles = new();
-    private Random? _rng;
+    // in the component, not on the heap: a burst seeded mid-level allocates nothing
+    private SeededRandom _rng;
     private bool _played;
 
     public bool IsAlive => Particles.Count > 0;
@@ -47,7 +48,7 @@ public sealed class ParticleBurst : Renderer
     /// <summary>Adds <paramref name="n"/> particles at the object's position.</summary>
     public void Emit(int n)
     {
-        _rng ??= new Random(Seed != 0 ? Seed : (int)(Id * 7919 % int.MaxValue));
+        if (!_rng.IsSeeded) _rng.Seed(Seed != 0 ? Seed : (int)(Id * 7919 % int.MaxValue));
         _played = true;
         var origin = Transform.Position.XY();
         for (int i = 0; i < n; i++)
@@ -65,7 +66,10 @@ public sealed class ParticleBurst : Renderer
         }
     }
 
-    private float Lerp(float a, float b) => a + (b - a) * (float)_rng!.NextDouble();
+    private float Lerp(float a, float b) => a + (b - a) * (float)_rng.NextDouble();
+
+    /// <summary>A clone gets room for its first burst when it is made (often ahead, in a pool), not when it plays.</summary>
+    public void AfterClone(Component source) => Particles.EnsureCapacity(Count);
 
     public override void Update()
     {

@@ -202,6 +202,28 @@ public static class ReplayRunner
         return startFrame;
     }
 
+    /// <summary>
+    /// <see cref="Begin"/> as a player gets there: while another scene runs (a menu), asks for the recording's scene as
+    /// a level button does, so it loads at the end of this frame (or, between frames, of the next); just before the load
+    /// the game is seeded and held input let go, as <see cref="Begin"/> does. Returns the recording's input: it gives
+    /// nothing until the scene has loaded, and its frame 1 is the scene's first.
+    /// </summary>
+    public static ScriptedInput BeginAtFrameEnd(GameHost host, InputRecording rec)
+    {
+        var script = rec.ToScript();
+        script.FrameOffset = long.MaxValue;
+        void BeforeLoad()
+        {
+            host.FrameEnded -= BeforeLoad;
+            host.Input.Reset();
+            Rng.Seed(rec.Seed);
+            script.FrameOffset = host.FrameCount;
+        }
+        host.FrameEnded += BeforeLoad;
+        host.RequestLoad(rec.Scene);
+        return script;
+    }
+
     /// <summary>The end-state hash of the running scene with its outcome, as <see cref="InputRecording.EndHash"/> stores it.</summary>
     public static string EndStateHash(string outcome)
         => (PhysicsWorld.Current?.StateHash(outcome) ?? 0UL).ToString("x16", System.Globalization.CultureInfo.InvariantCulture);

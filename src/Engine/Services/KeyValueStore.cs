@@ -129,6 +129,26 @@ public sealed class KeyValueStore
     /// <summary>Called once per frame: at most one write, and no retry of a failed write until something changes.</summary>
     public void FlushIfDirty() => WriteIfNeeded(retryFailed: false);
 
+    private int _backgroundWrite;
+
+    /// <summary>
+    /// As <see cref="FlushIfDirty"/>, on a worker thread: the frame does not wait for the disk (a win's write, flushed
+    /// to disk, took from 3 to 37 ms on the frame's thread). One write at a time: while one runs, later changes wait for
+    /// the next call. <see cref="Save"/> waits for a write under way, then writes what is left.
+    /// </summary>
+    public void FlushIfDirtyInBackground()
+    {
+        if (FilePath == null || Volatile.Read(ref _backgroundWrite) != 0) return;
+        // a failed write waits for the next change, as the frame's own write does
+        lock (_gate) if (_version == _savedVersion || _version == _failedVersion) return;
+        if (Interlocked.CompareExchange(ref _backgroundWrite, 1, 0) != 0) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static store =>
+        {
+            try { store.WriteIfNeeded(retryFailed: false); }
+            finally { Volatile.Write(ref store._backgroundWrite, 0); }
+        }, this, preferLocal: false);
+    }
+
     private bool TryGet(string key, Kind kind, out Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);

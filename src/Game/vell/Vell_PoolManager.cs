@@ -26,13 +26,63 @@ public class Vell_PoolManager : Component
     public string NameToAppend = "";
     private SceneObject? selected;
 
+    /// <summary>
+    /// An effect pool (its prefab has no collider, body or joint: nothing physical) makes its first clones at the scene's
+    /// start, switched off, in the order it would have made them; hand-outs then take them in that order as the first
+    /// requests made them, so no hit clones mid-level. A pool of shots or anything physical still makes them on demand:
+    /// objects made ahead would sit in the world's state.
+    /// </summary>
+    public override void Start()
+    {
+        if (Prefab is null || !IsEffect(Prefab)) return;
+        var host = GameHost.Current;
+        host.BeginBatch();
+        try
+        {
+            int ahead = Math.Min(NoOfObjectsToBeCreated - 1, MadeAhead) - currentObjectGenerattionCount;
+            for (int i = 0; i < ahead; i++)
+            {
+                var o = Instantiate(Prefab);
+                // off before the batch ends: it wakes up when handed out, as a clone made then would
+                o.SetActive(false);
+                _made.Add(o);
+            }
+        }
+        finally { host.EndBatch(); }
+    }
+
+    /// <summary>Most clones an effect pool makes ahead; a level that plays more at once makes the rest when needed.</summary>
+    public const int MadeAhead = 12;
+
+    private readonly List<SceneObject> _made = new();
+    private int _madeTaken;
+
+    private static bool IsEffect(SceneObject o)
+    {
+        foreach (var c in o.Components)
+            if (c is Collider or Rigidbody2D or Joint2D) return false;
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+            if (!IsEffect(o.Transform.GetChild(i).Owner)) return false;
+        return true;
+    }
+
+    private SceneObject NewObject(SceneObject prefab)
+    {
+        while (_madeTaken < _made.Count)
+        {
+            var o = _made[_madeTaken++];
+            if (!o.IsDestroyed) return o;
+        }
+        return Instantiate(prefab);
+    }
+
     /// <summary>Hands out the next object, activated and renamed; null when the pool has nothing to give.</summary>
     public SceneObject? GetPoolObject()
     {
         if (currentObjectGenerattionCount < NoOfObjectsToBeCreated - 1)
         {
             if (Prefab is null) return null;
-            selected = Instantiate(Prefab);
+            selected = NewObject(Prefab);
             AllObjects.Add(selected);
             currentObjectGenerattionCount++;
         }

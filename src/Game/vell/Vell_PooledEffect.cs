@@ -14,6 +14,9 @@ public class Vell_PooledEffect : Component, IVellPooled
 
     private bool _pending;
     private float _age;
+    // filled at each hand-out; made with the clone, so a hand-out allocates nothing
+    private readonly List<ParticleBurst> _bursts = new(4);
+    private readonly List<RingEffect> _rings = new(4);
 
     public override void OnEnable() => Restart();
 
@@ -31,12 +34,14 @@ public class Vell_PooledEffect : Component, IVellPooled
         if (_pending)
         {
             _pending = false;
-            foreach (var burst in GetComponentsInChildren<ParticleBurst>())
+            GetComponentsInChildren(_bursts);
+            foreach (var burst in _bursts)
             {
                 burst.Particles.Clear();
                 burst.Emit(burst.Count);
             }
-            foreach (var ring in GetComponentsInChildren<RingEffect>()) ring.Age = 0f;
+            GetComponentsInChildren(_rings);
+            foreach (var ring in _rings) ring.Age = 0f;
         }
         _age += Time.DeltaTime;
         if (_age > Lifetime) Owner.SetActive(false);

@@ -47,3 +47,13 @@ public class ZerkShakeOnStart : Component
 
     public override void OnEnable() => ZerkFx.Shake(amplitude, duration);
 }
+
+/// <summary>The hit effects a Zerk level can play, cloned at its load so that no hit clones one mid-level.</summary>
+public static class ZerkEffects
+{
+    /// <summary>Clones of each effect made ahead: blood comes a clone per contact point, and a second lasts.</summary>
+    public const int PerEffect = 10;
+
+    public static void Prewarm(Scene scene)
+        => EffectPool.PrewarmReferenced(scene, static t => t.GetComponent<Zerk_ParticleEffect>() is not null, PerEffect);
+}

@@ -34,7 +34,12 @@ public sealed class ZerkModule : IGameModule
 
     public bool OwnsScene(string? sceneName) => ZerkScenes.LevelNumber(sceneName) > 0 || sceneName == EndlessScenes.RoomScene;
 
-    public void Install(GameHost host) => EndlessScenes.Install(host);
+    public void Install(GameHost host)
+    {
+        EndlessScenes.Install(host);
+        // any scene: the other game's levels borrow Zerk water and its splash
+        host.SceneLoaded += ZerkEffects.Prewarm;
+    }
 
     public InputRecording Perturb(InputRecording solution, int seed) => ZerkPerturbation.Perturb(solution, seed);
 

@@ -47,6 +47,8 @@ public class Zerk_AimPreview : Component
         var t = new SceneObject("AimTrail", Owner.Scene);
         _trail = t.AddComponent<LineRenderer>();
         _trail.Points.Clear();
+        // room for the longest trail now, so a throw's first frames grow no list
+        _trail.Points.Capacity = Math.Max(2, TrailPoints);
         _trail.Width = TrailWidth;
         _trail.Color = TrailColor;
         _trail.SortingOrder = 5;

@@ -13,15 +13,21 @@ public class Zerk_ParticleEffect : Component
 
     private float _age;
     private bool _played;
-    private List<ParticleBurst>? _bursts;
-    private List<RingEffect>? _rings;
+    // made with the clone (often ahead, in the pool) and filled when it first plays again
+    private readonly List<ParticleBurst> _bursts = new(4);
+    private readonly List<RingEffect> _rings = new(4);
+    private bool _found;
 
     public override void OnEnable()
     {
         _age = 0f;
         if (!_played) { _played = true; return; } // the first time, the bursts play on their own start
-        _bursts ??= GetComponentsInChildren<ParticleBurst>();
-        _rings ??= GetComponentsInChildren<RingEffect>();
+        if (!_found)
+        {
+            _found = true;
+            GetComponentsInChildren(_bursts);
+            GetComponentsInChildren(_rings);
+        }
         foreach (var burst in _bursts)
         {
             burst.Particles.Clear();

@@ -18,6 +18,50 @@ public class Zerk_RagdollBody : Component
         foreach (var rb in bodypart)
             if (rb != null) rb.BodyType = RigidbodyType2D.Dynamic;
     }
+
+    private readonly List<Rigidbody2D> _gone = new();
+    private readonly List<Rigidbody2D> _group = new();
+
+    /// <summary>
+    /// A part crossed a border of the play area going out, where nothing brings it back: it leaves the simulation
+    /// once all the parts joints still hold it together with are out as well. Parts flung off by a blast flew on
+    /// unseen for the rest of the level, half of the physics of a replay.
+    /// </summary>
+    public void PartWentOut(Rigidbody2D part)
+    {
+        if (_gone.Contains(part) || Array.IndexOf(bodypart, part) < 0) return;
+        _gone.Add(part);
+        foreach (var rb in _gone)
+        {
+            if (!rb.Simulated || !GroupIsOut(rb)) continue;
+            foreach (var g in _group) g.Simulated = false;
+        }
+    }
+
+    // the simulated parts joined to this one, joint by joint, into _group; false as soon as one is still inside
+    private bool GroupIsOut(Rigidbody2D start)
+    {
+        _group.Clear();
+        _group.Add(start);
+        for (int i = 0; i < _group.Count; i++)
+        {
+            foreach (var other in bodypart)
+            {
+                if (other == null || !other.Simulated || _group.Contains(other)) continue;
+                if (!Joins(_group[i], other) && !Joins(other, _group[i])) continue;
+                if (!_gone.Contains(other)) return false;
+                _group.Add(other);
+            }
+        }
+        return true;
+    }
+
+    private static bool Joins(Rigidbody2D from, Rigidbody2D to)
+    {
+        foreach (var c in from.Owner.Components)
+            if (c is HingeJoint2D h && !h.IsDestroyed && h.Enabled && h.ConnectedBody == to) return true;
+        return false;
+    }
 }
 
 /// <summary>

@@ -31,6 +31,31 @@ public class LevelSolutionTests
             $"{level} ends in another state than its golden hash ({rec.EndHash}, now {ReplayRunner.EndStateHash(result)}); {RehashHint}");
     }
 
+    [Theory]
+    [InlineData("Zerk_Level7", 90)]
+    [InlineData("Level4", 1)]
+    public void A_solution_opened_from_the_start_screen_plays_as_from_the_start(string level, int menuFrames)
+    {
+        // as the window's --replay-after: the start screen runs with its own clock and random numbers, then the
+        // level opens at the end of a frame; the play must end in the golden state all the same
+        using var sandbox = new GameSandbox();
+        var rec = InputRecording.Load(SolutionPath(level));
+        var host = NewHost();
+        host.LoadNow("MainMenu");
+        host.RunFrames(menuFrames, rec.Delta);
+        host.InputSource = ReplayRunner.BeginAtFrameEnd(host, rec);
+        host.RunFrame(rec.Delta);
+        Assert.Equal(level, host.ActiveScene?.Name);
+        string? result = null;
+        for (long i = 0; i < rec.Frames + ReplayRunner.GraceFrames && result is null; i++)
+        {
+            host.RunFrame(rec.Delta);
+            result = GameOutcome.Probe();
+        }
+        Assert.Equal("won", result);
+        Assert.Equal(rec.EndHash, ReplayRunner.EndStateHash(result!));
+    }
+
     private const string RehashHint = "if the change is meant, run `dotnet run -c Release --project tools/LevelSolver -- --rehash` and say why in the commit";
 
     [Fact]

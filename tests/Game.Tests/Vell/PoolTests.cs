@@ -31,6 +31,29 @@ public class PoolTests : IDisposable
         Assert.All(got, o => Assert.True(o.ActiveSelf && o.Name == "Handed"));
     }
 
+    // an effect's clones are made at the scene's start so no hit clones one mid-level; anything physical would sit in
+    // the world's state if made ahead, so a shot pool still makes its shots on demand
+    [Theory]
+    [InlineData("vell/Sparks", Vell_PoolManager.MadeAhead)]
+    [InlineData("vell/Shot", 0)]
+    public void AnEffectPoolMakesItsFirstClonesAtItsStartAndHandsThemOutInThatOrder(string template, int ahead)
+    {
+        _f.Frames(1); // the fixture level's own pools start first
+        var pool = NewPool(30, template);
+        int before = _f.Scene.AllObjects.Count();
+        _f.Frames(1);
+        var made = _f.Scene.AllObjects.Skip(before).Where(o => o.Transform.Parent is null).ToList();
+        Assert.Equal(ahead, made.Count);
+        Assert.All(made, o => Assert.False(o.ActiveSelf));
+        var got = Enumerable.Range(0, ahead).Select(_ => pool.GetPoolObject()!).ToList();
+        Assert.Equal(made, got);
+        Assert.Equal(made, pool.AllObjects);
+        Assert.All(got, o => Assert.True(o.ActiveSelf && o.Name == "Handed"));
+        // past the clones made ahead the pool goes on making them as before, up to its limit
+        Assert.DoesNotContain(pool.GetPoolObject(), made);
+        Assert.Equal(ahead + 1, pool.AllObjects.Count);
+    }
+
     [Fact]
     public void AnObjectStillBusyIsHandedOutAgainWithoutADisableAndEnable()
     {

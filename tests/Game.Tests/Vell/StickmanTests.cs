@@ -114,8 +114,8 @@ public class StickmanTests
         f.Frames(2);
         Assert.Equal(survives, !w!.Owner.IsDestroyed);
         Assert.Equal(1, f.Gm.StickManCount);
-        // a fall is not a kill: nothing bursts below the level
-        Assert.DoesNotContain(f.Scene.AllObjects, o => o.Name.EndsWith("Piece", StringComparison.Ordinal));
+        // a fall is not a kill: nothing bursts below the level (his pieces wait switched off until he bursts)
+        Assert.DoesNotContain(f.Scene.AllObjects, o => o.ActiveInHierarchy && o.Name.EndsWith("Piece", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -277,4 +277,51 @@ public class EnemyTemplateTests : HazardTestBase
         if (enemy is not null) Assert.True(enemy.IsDead);
         Assert.Empty(Errors);
     }
+    // parts flung out of the play area leave the simulation where nothing can bring them back; out of the top
+    // they fall back in and stay
+    [Theory]
+    [InlineData(-60f, 0f, false)]
+    [InlineData(0f, -40f, false)]
+    [InlineData(0f, 40f, true)]
+    public void AStickmanFlungOutOfThePlayAreaLeavesTheSimulationExceptOverTheTop(float vx, float vy, bool stays)
+    {
+        SceneObject man = null!;
+        Load(s =>
+        {
+            Place("zerk/Borders", 0f, 0f);
+            man = Place("zerk/EnemyStickman", 0f, 2f);
+        });
+        man.GetComponent<Zerk_RagdollBody>()!.ActivateRigidbody();
+        Frames(1);
+        var parts = man.GetComponentsInChildren<Rigidbody2D>();
+        foreach (var rb in parts) rb.Velocity = new Vector2(vx, vy);
+        Seconds(1.5f);
+        Assert.True(man.GetComponent<Zerk_EnemyScript>()!.IsDead);
+        Assert.All(parts, rb => Assert.Equal(stays, rb.Simulated));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void APartGoneOutStaysWhileAJointHoldsItToAPartStillInside()
+    {
+        SceneObject man = null!;
+        Load(s => { Ground(s); man = Place("zerk/EnemyStickman", 0f, 0f); });
+        var ragdoll = man.GetComponent<Zerk_RagdollBody>()!;
+        ragdoll.ActivateRigidbody();
+        Frames(1);
+        Rigidbody2D Part(string name) => man.Transform.Children.Single(c => c.Owner.Name == name).Owner.GetComponent<Rigidbody2D>()!;
+        var hand = Part("CharLowerArmL");
+        ragdoll.PartWentOut(hand);
+        Assert.True(hand.Simulated);
+        ragdoll.PartWentOut(Part("CharUpperArmL"));
+        Assert.True(hand.Simulated);
+        Assert.True(Part("CharUpperArmL").Simulated);
+        foreach (var rb in ragdoll.bodypart.Where(b => b.Owner.Name != "CharLowerLegR")) ragdoll.PartWentOut(rb);
+        // one shin still inside holds the whole body by its joints
+        Assert.All(ragdoll.bodypart, rb => Assert.True(rb.Simulated));
+        ragdoll.PartWentOut(Part("CharLowerLegR"));
+        Assert.All(ragdoll.bodypart, rb => Assert.False(rb.Simulated));
+        Frames(5);
+        Assert.Empty(Errors);
+    }
 }

@@ -40,6 +40,38 @@ public class VellStickmanRig : Component
         _right = _walker?.IsRight ?? Transform.LossyScale.X >= 0f;
         _idle = Phase;
         _head = Head?.GetComponent<SpriteRenderer>();
+        MakeBurstAhead();
+    }
+
+    // the splash and the pieces of his burst, made switched off when he starts (they wake when he bursts, as objects
+    // made then would): a death mid-level clones and builds nothing
+    private SceneObject? _splash;
+    private readonly SceneObject?[] _pieces = new SceneObject?[6];
+
+    private SceneObject? Part(int i) => i switch { 0 => Head, 1 => Torso, 2 => ArmL, 3 => ArmR, 4 => LegL, _ => LegR };
+
+    private void MakeBurstAhead()
+    {
+        var host = GameHost.Current;
+        host.BeginBatch();
+        try
+        {
+            if (Splash is not null && Splash.ActiveSelf)
+            {
+                _splash = Instantiate(Splash, Transform.Position, System.Numerics.Quaternion.Identity);
+                _splash.SetActive(false);
+            }
+            for (int i = 0; i < _pieces.Length; i++)
+            {
+                if (Part(i) is not { } part || part.GetComponent<SpriteRenderer>() is null) continue;
+                var piece = new SceneObject(part.Name + "Piece");
+                piece.AddComponent<SpriteRenderer>();
+                piece.AddComponent<VellFlyingPiece>();
+                piece.SetActive(false);
+                _pieces[i] = piece;
+            }
+        }
+        finally { host.EndBatch(); }
     }
 
     public override void LateUpdate()
@@ -88,34 +120,51 @@ public class VellStickmanRig : Component
     public override void OnDisable()
     {
         // destroyed in play (killed, fallen, or in a death zone): burst apart; unloading a level destroys quietly
-        if (!Owner.IsPendingDestroy || Transform.Position.Y < Vell_CharacteMove.FallLimit) return;
+        if (!Owner.IsPendingDestroy) return;
+        if (Transform.Position.Y < Vell_CharacteMove.FallLimit) { DropBurst(); return; }
         Burst();
+    }
+
+    private void DropBurst()
+    {
+        Destroy(_splash);
+        foreach (var p in _pieces) Destroy(p);
     }
 
     private void Burst()
     {
         var centre = Transform.Position;
-        VellWorld.Spawn(Splash, centre);
-        int n = 0;
-        foreach (var part in new[] { Head, Torso, ArmL, ArmR, LegL, LegR })
+        if (_splash is { IsDestroyed: false } splash)
         {
-            if (part is null || part.GetComponent<SpriteRenderer>() is not { } sr) continue;
-            var piece = new SceneObject(part.Name + "Piece");
+            splash.Transform.Position = centre;
+            splash.Transform.Rotation = System.Numerics.Quaternion.Identity;
+            splash.SetActive(true);
+            _splash = null;
+        }
+        else VellWorld.Spawn(Splash, centre);
+        int n = 0;
+        for (int i = 0; i < _pieces.Length; i++)
+        {
+            var made = _pieces[i];
+            _pieces[i] = null;
+            if (Part(i) is not { } part || part.GetComponent<SpriteRenderer>() is not { } sr) { Destroy(made); continue; }
+            var piece = made is { IsDestroyed: false } ? made : new SceneObject(part.Name + "Piece");
             piece.Transform.Position = part.Transform.Position;
             piece.Transform.Rotation = part.Transform.Rotation;
             piece.Transform.LocalScale = part.Transform.LossyScale;
-            var copy = piece.AddComponent<SpriteRenderer>();
+            var copy = piece.GetComponent<SpriteRenderer>() ?? piece.AddComponent<SpriteRenderer>();
             copy.Sprite = sr.Sprite;
             copy.Color = sr.Color;
             copy.FlipX = sr.FlipX;
             copy.Size = sr.Size;
             copy.SortingOrder = sr.SortingOrder;
-            var fly = piece.AddComponent<VellFlyingPiece>();
+            var fly = piece.GetComponent<VellFlyingPiece>() ?? piece.AddComponent<VellFlyingPiece>();
             var away = (part.Transform.Position - centre).XY();
             // the same stickman always bursts the same way: the pieces' spread comes from their index, not a random draw
             float spread = (n % 2 == 0 ? 1f : -1f) * (1.5f + n * 0.7f);
             fly.Velocity = new Vector2(away.X * 4f + spread, 5f + away.Y * 3f + n * 0.4f);
             fly.Spin = (n % 2 == 0 ? 1f : -1f) * (240f + n * 90f);
+            piece.SetActive(true);
             n++;
         }
     }

@@ -61,6 +61,9 @@ internal static class ContentWarmup
             var templates = content.PrepareLoads(firstScenes());
             StartupTrace.Mark("content warm-up: types and the first scene's files");
             WarmLogClock();
+            // a headless run's first use of the thread pool was the store's background write in a level's win frame,
+            // which then waited 4 to 12 ms for the pool to start its threads (a window's start uses the pool already)
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => { }, null);
             // templates hold sprites: they are built once the art is registered, by the thread that registers it
             // as before (a registration that failed here would have been skipped there)
             if (!GameSetup.WaitForArt(TimeSpan.FromSeconds(30))) return;

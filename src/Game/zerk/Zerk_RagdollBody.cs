@@ -58,8 +58,10 @@ public class Zerk_RagdollBody : Component
 
     private static bool Joins(Rigidbody2D from, Rigidbody2D to)
     {
-        foreach (var c in from.Owner.Components)
-            if (c is HingeJoint2D h && !h.IsDestroyed && h.Enabled && h.ConnectedBody == to) return true;
+        // by index: a foreach over the read-only list boxes its enumerator, and this runs pair by pair
+        var list = from.Owner.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is HingeJoint2D h && !h.IsDestroyed && h.Enabled && h.ConnectedBody == to) return true;
         return false;
     }
 }

@@ -115,6 +115,12 @@ public class Zerk_RagdollWake : Component
         if (woken || ragdoll == null) return;
         woken = true;
         ragdoll.ActivateRigidbody();
-        foreach (var w in ragdoll.GetComponentsInChildren<Zerk_RagdollWake>()) w.woken = true;
+        var all = _wakes ??= new List<Zerk_RagdollWake>();
+        ragdoll.GetComponentsInChildren(all);
+        foreach (var w in all) w.woken = true;
+        all.Clear();
     }
+
+    // one list per thread (hosts run on worker threads too), reused by every ragdoll's wake
+    [ThreadStatic] private static List<Zerk_RagdollWake>? _wakes;
 }

@@ -18,7 +18,11 @@ public static class Program
 
         StartupTrace.Mark("main");
         var opts = CommandLine.Parse(args, out var error);
-        if (opts is { Help: false, Version: false, InstallDesktopEntry: false }) CodeWarmup.Start();
+        if (opts is { Help: false, Version: false, InstallDesktopEntry: false })
+        {
+            CodeWarmup.Start();
+            ContentWarmup.Start(() => ContentWarmup.FirstScenes(opts));
+        }
         if (opts is null)
         {
             Console.Error.WriteLine($"stickbox: {error}");

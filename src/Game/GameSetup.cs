@@ -26,8 +26,14 @@ public static class GameSetup
                 foreach (var s in Assets.AllSprites)
                     if (!before.TryGetValue(s.Name, out var revision) || revision != s.Revision) ArtOwners[s.Name] = game.Name;
             }
+            ArtDone.Set();
         }
     }
+
+    private static readonly ManualResetEventSlim ArtDone = new();
+
+    /// <summary>Waits until the art is registered, by whichever thread registers it; false if that has not happened in time.</summary>
+    public static bool WaitForArt(TimeSpan timeout) => ArtDone.Wait(timeout);
 
     private static readonly Dictionary<string, string> ArtOwners = new(StringComparer.Ordinal);
 
@@ -47,9 +53,11 @@ public static class GameSetup
     /// <summary>The game's content library (scenes, templates, build list), shared by every host of the process.</summary>
     public static ContentLibrary Content
     {
-        get { lock (Gate) return _content ??= LoadContent(); }
+        get { lock (ContentGate) return _content ??= LoadContent(); }
     }
     private static ContentLibrary? _content;
+    // apart from the art's: a warm-up thread indexes the content while the main thread registers the art
+    private static readonly Lock ContentGate = new();
 
     private static ContentLibrary LoadContent()
     {

@@ -215,6 +215,19 @@ public sealed class ReplayRunTests : IDisposable
     }
 
     [Fact]
+    public void A_won_level_is_on_disk_as_completed_once_the_run_ends()
+    {
+        // the win stores the level at a frame's end, written off the frame's thread, and the exit saves what is left
+        var solution = Path.Combine(Stickbox.Game.GameSetup.Content.Root, "solutions", "Level1.json");
+        var (code, output, err) = Game.Run(null, "--headless", "--replay", solution, "--data-dir", _dir);
+        Assert.True(code == 0, err);
+        Assert.Equal("result: won", LastLine(output));
+        var stored = new Stickbox.Engine.KeyValueStore(Path.Combine(_dir, "store.json"));
+        Assert.Equal(1, stored.GetInt("Level1"));
+        Assert.False(File.Exists(Path.Combine(_dir, "store.json.tmp")));
+    }
+
+    [Fact]
     public void A_replayed_quit_ends_the_run_with_its_result_line()
     {
         // the recording would run for an hour; the quit at frame 90 ends it

@@ -437,6 +437,17 @@ public sealed class DataTests : IDisposable
         Assert.Equal(0, DataProbe.Awakes);
     }
 
+    [Fact]
+    public void Error_paths_write_a_key_as_the_identifier_pattern_did()
+    {
+        // the check by hand must match the pattern it replaced, its $ before a final newline included
+        var pattern = new System.Text.RegularExpressions.Regex("^[A-Za-z_][A-Za-z0-9_]*$");
+        foreach (var key in new[] { "", "a", "_", "Speed_2", "9a", "a-b", "a b", "a.b", "a'b", "a\\b", "ä", "aé", "a\n", "\n", "a\n\n", "a\r", "\na" })
+            Assert.True(pattern.IsMatch(key) == JNode.IsIdentifier(key), $"key {JNode.Quote(key)}");
+        Assert.Equal(".Speed", JNode.KeyPath("Speed"));
+        Assert.Equal("['a\\'b']", JNode.KeyPath("a'b"));
+    }
+
     // ---- build list -------------------------------------------------------------------------
 
     [Fact]

@@ -67,10 +67,71 @@ public class EffectPoolTests
             thrower.Other = smoke;
         });
         host.LoadNow("S");
-        EffectPool.PrewarmReferenced(host.ActiveScene!, t => t.GetComponent<ParticleBurst>() is not null, 2);
+        EffectPool.PrewarmReferenced(host.ActiveScene!, t => t.GetComponent<ParticleBurst>() is not null, _ => 2);
         var names = host.ActiveScene!.AllObjects.Where(o => !o.ActiveSelf).Select(o => o.Name).Order().ToList();
         // the knife itself is no effect: it is walked, not cloned
         Assert.Equal(new[] { "Blood(Clone)", "Blood(Clone)", "Smoke(Clone)", "Smoke(Clone)" }, names);
+    }
+
+    // a one-shot effect ends itself: a clone made ahead is handed out once, woken then, and never comes back
+    [Fact]
+    public void SpawnOnceHandsOutTheClonesMadeAheadOnceEachThenClonesAnew()
+    {
+        var flash = SceneObject.CreateTemplate("Flash");
+        flash.AddComponent<EnableCounter>();
+        flash.AddComponent<ParticleBurst>();
+        var hidden = SceneObject.CreateTemplate("Hidden");
+        hidden.AddComponent<ParticleBurst>();
+        hidden.SetActive(false);
+        var host = new GameHost();
+        host.RegisterScene("S", s =>
+        {
+            // three fields name the flash: as many clones, up to the cap the count gives
+            for (int i = 0; i < 3; i++) new SceneObject("Barrel" + i, s).AddComponent<EffectHolder>().Effect = flash;
+            new SceneObject("Other", s).AddComponent<EffectHolder>().Effect = hidden;
+        });
+        host.LoadNow("S");
+        EffectPool.PrewarmReferenced(host.ActiveScene!, t => t.GetComponent<ParticleBurst>() is not null, n => Math.Min(n, 2), once: true);
+        var ahead = host.ActiveScene!.AllObjects.Where(o => o.Name == "Flash(Clone)").ToList();
+        // a template kept switched off gets none: its clones stay off where they are made
+        Assert.Equal(2, ahead.Count);
+        Assert.DoesNotContain(host.ActiveScene.AllObjects, o => o.Name == "Hidden(Clone)");
+        // the pool that hands out again does not take them
+        Assert.DoesNotContain(EffectPool.Spawn(flash, Vector3.Zero, Quaternion.Identity), ahead);
+
+        var a = EffectPool.SpawnOnce(flash, new Vector3(1, 2, 0), Quaternion.Identity);
+        var b = EffectPool.SpawnOnce(flash, new Vector3(3, 4, 0), Quaternion.Identity);
+        var c = EffectPool.SpawnOnce(flash, new Vector3(5, 6, 0), Quaternion.Identity);
+        Assert.Equal(ahead.OrderBy(o => o.Id), new[] { a, b }.OrderBy(o => o.Id));
+        Assert.DoesNotContain(c, ahead);
+        Assert.Equal(new Vector3(3, 4, 0), b.Transform.Position);
+        Assert.All(new[] { a, b, c }, o => Assert.Equal((1, 1), (o.GetComponent<EnableCounter>()!.Awakes, o.GetComponent<EnableCounter>()!.Enables)));
+    }
+
+    [Fact]
+    public void EachComponentWalksTheLiveComponentsOfTheTypeInOrder()
+    {
+        var host = new GameHost();
+        host.RegisterScene("S", s => { });
+        host.LoadNow("S");
+        var o = new SceneObject("O");
+        var first = o.AddComponent<EnableCounter>();
+        o.AddComponent<EffectHolder>();
+        var gone = o.AddComponent<EnableCounter>();
+        var last = o.AddComponent<EnableCounter>();
+        Component.Destroy(gone);
+        host.RunFrame(1f / 60f);
+        var seen = new List<EnableCounter>();
+        foreach (var c in o.EachComponent<EnableCounter>()) seen.Add(c);
+        Assert.Equal(new[] { first, last }, seen);
+        Assert.Empty(EmptyWalk(new SceneObject("Bare")));
+    }
+
+    private static List<ParticleBurst> EmptyWalk(SceneObject o)
+    {
+        var list = new List<ParticleBurst>();
+        foreach (var c in o.EachComponent<ParticleBurst>()) list.Add(c);
+        return list;
     }
 
     [Theory]

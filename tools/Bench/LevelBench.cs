@@ -235,7 +235,8 @@ public static class LevelBench
             Goal($"cold.{level}.load", run.FirstLoadMs, "ms", Goals.FirstLoadMs);
             Goal($"cold.{level}.frame.p99", Pct(frames, 0.99), "ms", Goals.EngineP99Ms);
             Goal($"cold.{level}.frame.max", Pct(frames, 1.0), "ms", Goals.FrameMaxMs);
-            Goal($"cold.{level}.speed", speed, "x-realtime", Goals.ReplaySpeed, "0");
+            // the whole first play with its first load, against the warm replay's goal
+            Goal($"cold.{level}.load-and-first-play.speed", speed, "x-realtime", Goals.ReplaySpeed, "0");
             worstMax = Math.Max(worstMax, Pct(frames, 1.0));
             worstLoad = Math.Max(worstLoad, run.FirstLoadMs);
             slowest = Math.Min(slowest, speed);
@@ -250,11 +251,11 @@ public static class LevelBench
         if (slowest == double.MaxValue) return;
         Goal("cold.level-load.worst", worstLoad, "ms", Goals.FirstLoadMs);
         Goal("cold.frame.max.worst", worstMax, "ms", Goals.FrameMaxMs);
-        Goal("cold.speed.slowest", slowest, "x-realtime", Goals.ReplaySpeed, "0");
+        Goal("cold.load-and-first-play.speed.slowest", slowest, "x-realtime", Goals.ReplaySpeed, "0");
         if (jitSlowest == double.MaxValue) return;
         Line("cold.jit.level-load.worst", jitWorstLoad, "ms");
         Line("cold.jit.frame.max.worst", jitWorstMax, "ms");
-        Line("cold.jit.speed.slowest", jitSlowest, "x-realtime", "0");
+        Line("cold.jit.load-and-first-play.speed.slowest", jitSlowest, "x-realtime", "0");
     }
 
     public static Dictionary<string, double> ChildFigures(params string[] mode)

@@ -95,8 +95,13 @@ public sealed class ContentLibrary : ISceneSource
     /// <exception cref="ContentException">The text or a template it uses is bad.</exception>
     public void BuildFromText(string label, string json, Scene scene)
     {
-        using var doc = ParseText(json, label);
-        new FileBuilder(this, label, scene).BuildScene(new JNode(doc.RootElement, "$", label));
+        Interlocked.Increment(ref _scenesBuilding);
+        try
+        {
+            using var doc = ParseText(json, label);
+            new FileBuilder(this, label, scene).BuildScene(new JNode(doc.RootElement, "$", label));
+        }
+        finally { Interlocked.Decrement(ref _scenesBuilding); }
     }
 
     /// <summary>Builds the scene's objects into <paramref name="scene"/>; run it inside the host's batch (GameHost.LoadNow does).</summary>
@@ -105,8 +110,13 @@ public sealed class ContentLibrary : ISceneSource
     {
         if (!_sceneFiles.TryGetValue(name, out var rel))
             throw new ContentException($"{ScenesFolder}/{name}.json", "$", $"there is no scene file named \"{name}\"");
-        using var doc = Parse(rel);
-        new FileBuilder(this, rel, scene).BuildScene(new JNode(doc.RootElement, "$", rel));
+        Interlocked.Increment(ref _scenesBuilding);
+        try
+        {
+            using var doc = Parse(rel);
+            new FileBuilder(this, rel, scene).BuildScene(new JNode(doc.RootElement, "$", rel));
+        }
+        finally { Interlocked.Decrement(ref _scenesBuilding); }
     }
 
     /// <summary>
@@ -143,6 +153,103 @@ public sealed class ContentLibrary : ISceneSource
         if (_loadingRoots.ContainsKey(key))
             throw new ContentException(_templateFiles[key], "$", $"the template \"{key}\" is still being loaded");
         return LoadTemplate(key);
+    }
+
+    /// <summary>
+    /// Work a scene's first load would do that needs no art and makes nothing: the named scenes' files and the
+    /// templates they use, nested ones too, are read and parsed for their first load to take (parsing is a pure
+    /// function of a file, and content files do not change while the game runs); then the component types are
+    /// indexed with the fields data can set on them, and on the plain types and enums those fields hold. Returns
+    /// the templates found.
+    /// </summary>
+    public IReadOnlyList<string> PrepareLoads(IEnumerable<string> scenes)
+    {
+        var files = new List<string>();
+        var templates = new List<string>();
+        foreach (var scene in scenes)
+            if (_sceneFiles.TryGetValue(scene, out var rel)) files.Add(rel);
+        var names = new List<string>();
+        // index loop: each template's file adds those it uses
+        for (int i = 0; i < files.Count; i++)
+        {
+            if (_parsed.ContainsKey(files[i])) continue;
+            JsonDocument doc;
+            try { doc = ParseNow(files[i]); }
+            catch (ContentException) { continue; }
+            names.Clear();
+            NamedTemplates(doc.RootElement, names);
+            if (!_parsed.TryAdd(files[i], doc)) doc.Dispose();
+            foreach (var name in names)
+            {
+                if (TemplateKeyOrNull(name) is not { } key || templates.Contains(key)) continue;
+                templates.Add(key);
+                bool built;
+                lock (_cacheGate) built = _templates.ContainsKey(key);
+                if (!built) files.Add(_templateFiles[key]);
+            }
+        }
+        var seen = new HashSet<Type>();
+        foreach (var t in ContentTypes.AllComponents()) PrepareFields(t, seen);
+        return templates;
+    }
+
+    private static void PrepareFields(Type t, HashSet<Type> seen)
+    {
+        if (!seen.Add(t)) return;
+        foreach (var (f, _) in FileBuilder.FieldsOf(t).Values)
+        {
+            var ft = f.FieldType;
+            if (ft.IsArray) ft = ft.GetElementType()!;
+            else if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>)) ft = ft.GetGenericArguments()[0];
+            ft = Nullable.GetUnderlyingType(ft) ?? ft;
+            if (ft.IsEnum) { _ = Enum.GetNames(ft); _ = ft.IsDefined(typeof(FlagsAttribute)); }
+            else if (!ft.IsPrimitive && ft.IsDefined(typeof(SerializableAttribute), false) && ContentTypes.IsAllowed(ft.Assembly)) PrepareFields(ft, seen);
+        }
+    }
+
+    /// <summary>The template a name means, or null where it means none (its use reports that).</summary>
+    private string? TemplateKeyOrNull(string name)
+    {
+        if (_templateFiles.ContainsKey(name)) return name;
+        return !name.Contains('/') && _templatesByFileName.TryGetValue(name, out var list) && list.Count == 1 ? list[0] : null;
+    }
+
+    // files parsed ahead by PrepareLoads, each taken by its first use
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, JsonDocument> _parsed = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Builds templates ahead of their first use, exactly as that use would and into the same cache: those named
+    /// first (the ones <see cref="PrepareLoads"/> found), then all the others. Nothing of a scene is made and no
+    /// component callback runs; a template that does not build is left for its first real use to report. Meant for a
+    /// worker thread while another plays: the cache takes its lock for each template, templates are the same whichever
+    /// thread builds them, and between two templates it waits while a scene is being built, so a load never queues
+    /// behind more than one.
+    /// </summary>
+    public void PreloadTemplates(IEnumerable<string> first, CancellationToken stop = default)
+    {
+        foreach (var name in first.Concat(_templateFiles.Keys.Order(StringComparer.Ordinal)))
+        {
+            while (Volatile.Read(ref _scenesBuilding) > 0 && !stop.IsCancellationRequested) Thread.Sleep(1);
+            if (stop.IsCancellationRequested) return;
+            try { GetTemplate(name); }
+            catch (ContentException) { }
+        }
+    }
+
+    // scene builds under way on any thread: a preload gives way to them
+    private int _scenesBuilding;
+
+    /// <summary>Every string given to a "template" key anywhere in the file: instances placed and fields that name one.</summary>
+    private static void NamedTemplates(JsonElement e, List<string> into)
+    {
+        if (e.ValueKind == JsonValueKind.Array)
+            foreach (var item in e.EnumerateArray()) NamedTemplates(item, into);
+        else if (e.ValueKind == JsonValueKind.Object)
+            foreach (var p in e.EnumerateObject())
+            {
+                if (p.NameEquals("template") && p.Value.ValueKind == JsonValueKind.String) into.Add(p.Value.GetString()!);
+                else NamedTemplates(p.Value, into);
+            }
     }
 
     /// <summary>
@@ -344,7 +451,9 @@ public sealed class ContentLibrary : ISceneSource
     /// <summary>No content file is near this; a larger one is a mistake (or a link to an endless file), not a level.</summary>
     public const long MaxFileBytes = 16 << 20;
 
-    internal JsonDocument Parse(string rel)
+    internal JsonDocument Parse(string rel) => _parsed.TryRemove(rel, out var doc) ? doc : ParseNow(rel);
+
+    private JsonDocument ParseNow(string rel)
     {
         string text;
         try

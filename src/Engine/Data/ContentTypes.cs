@@ -47,6 +47,16 @@ internal static class ContentTypes
         }
     }
 
+    /// <summary>Every component type data may name.</summary>
+    public static List<Type> AllComponents()
+    {
+        lock (Gate)
+        {
+            if (_bySimpleName is null || _byFullName is null) Index();
+            return _bySimpleName!.Values.SelectMany(l => l).ToList();
+        }
+    }
+
     private static void Index()
     {
         var simple = new Dictionary<string, List<Type>>(StringComparer.Ordinal);

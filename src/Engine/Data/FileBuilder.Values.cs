@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -13,16 +14,15 @@ internal sealed partial class FileBuilder
     /// <summary>Sets a public field, or a private one marked [Authored], of a component or nested plain object.</summary>
     private void SetField(object target, string name, JNode value)
     {
-        var fields = Cloner.AuthoredFields(target.GetType());
-        FieldInfo? f = null;
-        foreach (var x in fields) if (x.Name == name) { f = x; break; }
-        if (f is null)
+        if (!FieldsOf(target.GetType()).TryGetValue(name, out var field))
         {
+            var fields = Cloner.AuthoredFields(target.GetType());
             var names = fields.Length == 0 ? "it has none" : "expected one of: " + string.Join(", ", fields.Select(x => x.Name));
             throw value.Error($"{target.GetType().Name} has no field \"{name}\" that data can set; {names}");
         }
+        var (f, extent) = field;
         var outer = _limit;
-        if (f.IsDefined(typeof(ExtentAttribute), false)) _limit = JNode.MaxExtent;
+        if (extent) _limit = JNode.MaxExtent;
         try
         {
             var v = ReadValue(value, f.FieldType, x => f.SetValue(target, x));
@@ -30,6 +30,19 @@ internal sealed partial class FileBuilder
         }
         finally { _limit = outer; }
     }
+
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, (FieldInfo Field, bool Extent)>> FieldTables = new();
+
+    /// <summary>
+    /// The fields data can set on <paramref name="t"/> by name, each with whether it is marked [Extent]; where a name is
+    /// declared twice (a base class's field hidden), the most derived one, as the authored field list orders them.
+    /// </summary>
+    internal static Dictionary<string, (FieldInfo Field, bool Extent)> FieldsOf(Type t) => FieldTables.GetOrAdd(t, static type =>
+    {
+        var table = new Dictionary<string, (FieldInfo, bool)>(StringComparer.Ordinal);
+        foreach (var f in Cloner.AuthoredFields(type)) table.TryAdd(f.Name, (f, f.IsDefined(typeof(ExtentAttribute), false)));
+        return table;
+    });
 
     /// <summary>
     /// Reads a value of <paramref name="type"/>. References to objects of the file are not there yet: they return null
@@ -291,7 +304,7 @@ internal sealed partial class FileBuilder
 
     private void SetFieldInStruct(object box, string name, JNode value)
     {
-        var f = Cloner.AuthoredFields(box.GetType()).FirstOrDefault(x => x.Name == name)
+        var f = (FieldsOf(box.GetType()).TryGetValue(name, out var field) ? field.Field : null)
             ?? throw value.Error($"{box.GetType().Name} has no field \"{name}\" that data can set; expected one of: "
                 + string.Join(", ", Cloner.AuthoredFields(box.GetType()).Select(x => x.Name)));
         f.SetValue(box, ReadValue(value, f.FieldType, null));

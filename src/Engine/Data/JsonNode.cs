@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 
 namespace Stickbox.Engine;
 
@@ -116,11 +115,21 @@ internal readonly partial struct JNode
     public int AsInt()
         => Kind == JsonValueKind.Number && E.TryGetInt32(out var v) ? v : throw Expected("an integer");
 
-    [GeneratedRegex("^[A-Za-z_][A-Za-z0-9_]*$")]
-    private static partial Regex Identifier();
-
     public static string KeyPath(string key)
-        => Identifier().IsMatch(key) ? "." + key : "['" + key.Replace("\\", "\\\\").Replace("'", "\\'") + "']";
+        => IsIdentifier(key) ? "." + key : "['" + key.Replace("\\", "\\\\").Replace("'", "\\'") + "']";
+
+    /// <summary>
+    /// What the pattern ^[A-Za-z_][A-Za-z0-9_]*$ matches (its $ also before one final newline), checked by hand: every
+    /// key read makes a path, and a first load paid for setting up the pattern matcher.
+    /// </summary>
+    internal static bool IsIdentifier(string key)
+    {
+        int end = key.Length > 0 && key[^1] == '\n' ? key.Length - 1 : key.Length;
+        if (end == 0 || !(char.IsAsciiLetter(key[0]) || key[0] == '_')) return false;
+        for (int i = 1; i < end; i++)
+            if (!(char.IsAsciiLetterOrDigit(key[i]) || key[i] == '_')) return false;
+        return true;
+    }
 
     public static string Num(double d) => d.ToString(CultureInfo.InvariantCulture);
 
@@ -131,6 +140,8 @@ internal readonly partial struct JNode
     /// </summary>
     public static void CheckText(JsonElement root, string file)
     {
+        // the paths are made only for the file that fails: a first load checks every string and key of its files
+        if (TextOk(root, null, out _)) return;
         var path = new List<string>();
         if (!TextOk(root, path, out bool inKey))
         {
@@ -141,7 +152,7 @@ internal readonly partial struct JNode
         }
     }
 
-    private static bool TextOk(JsonElement e, List<string> path, out bool inKey)
+    private static bool TextOk(JsonElement e, List<string>? path, out bool inKey)
     {
         inKey = false;
         switch (e.ValueKind)
@@ -153,9 +164,10 @@ internal readonly partial struct JNode
                 int i = 0;
                 foreach (var item in e.EnumerateArray())
                 {
-                    path.Add($"[{i++}]");
+                    path?.Add($"[{i}]");
+                    i++;
                     if (!TextOk(item, path, out inKey)) return false;
-                    path.RemoveAt(path.Count - 1);
+                    path?.RemoveAt(path.Count - 1);
                 }
                 return true;
             case JsonValueKind.Object:
@@ -164,9 +176,9 @@ internal readonly partial struct JNode
                     string name;
                     try { name = p.Name; }
                     catch (InvalidOperationException) { inKey = true; return false; }
-                    path.Add(KeyPath(name));
+                    path?.Add(KeyPath(name));
                     if (!TextOk(p.Value, path, out inKey)) return false;
-                    path.RemoveAt(path.Count - 1);
+                    path?.RemoveAt(path.Count - 1);
                 }
                 return true;
             default:

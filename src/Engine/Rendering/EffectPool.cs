@@ -15,6 +15,8 @@ public static class EffectPool
     {
         public readonly Dictionary<SceneObject, Stack<SceneObject>> Free = new(ReferenceEqualityComparer.Instance);
         public readonly Dictionary<SceneObject, SceneObject> TemplateOf = new(ReferenceEqualityComparer.Instance);
+        // clones made ahead for SpawnOnce, never woken; they are not given back
+        public readonly Dictionary<SceneObject, Stack<SceneObject>> Unused = new(ReferenceEqualityComparer.Instance);
     }
 
     // dropped with their scene
@@ -48,13 +50,17 @@ public static class EffectPool
     /// plays at once clone nothing mid-level. A clone made here runs no callback (no Awake, OnEnable or Start) until it
     /// is handed out, so it plays its first time as a clone made then would.
     /// </summary>
-    public static void Prewarm(SceneObject template, int count)
+    public static void Prewarm(SceneObject template, int count) => Prewarm(template, count, once: false);
+
+    private static void Prewarm(SceneObject template, int count, bool once)
     {
         var host = GameHost.Current;
         var scene = host.SceneForNewObjects;
-        if (scene is null || count <= 0) return;
+        // a template kept switched off clones switched off: waking such a clone on its spawn would change what it does
+        if (scene is null || count <= 0 || !template.ActiveSelf) return;
         var pools = ByScene.GetOrCreateValue(scene);
-        if (!pools.Free.TryGetValue(template, out var free)) pools.Free[template] = free = new Stack<SceneObject>(count);
+        var stacks = once ? pools.Unused : pools.Free;
+        if (!stacks.TryGetValue(template, out var free)) stacks[template] = free = new Stack<SceneObject>(count);
         host.BeginBatch();
         try
         {
@@ -63,7 +69,7 @@ public static class EffectPool
                 var clone = SceneObject.Instantiate(template, template.Transform.Position, template.Transform.Rotation);
                 // off before the batch ends: nothing of it wakes up here
                 clone.SetActive(false);
-                pools.TemplateOf[clone] = template;
+                if (!once) pools.TemplateOf[clone] = template;
                 free.Push(clone);
             }
         }
@@ -71,26 +77,56 @@ public static class EffectPool
     }
 
     /// <summary>
+    /// A clone of <paramref name="template"/> at the position as <see cref="SceneObject.Instantiate(SceneObject, Vector3, Quaternion, Transform)"/>
+    /// makes it, for an effect that ends itself (destroys its object): one made ahead by
+    /// <see cref="PrewarmReferenced"/> when there is one, woken now, else a new one.
+    /// </summary>
+    public static SceneObject SpawnOnce(SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        var scene = GameHost.Current.SceneForNewObjects;
+        if (scene is not null && ByScene.TryGetValue(scene, out var pools) && pools.Unused.TryGetValue(template, out var unused))
+        {
+            while (unused.Count > 0)
+            {
+                var o = unused.Pop();
+                if (o.IsDestroyed || o.ActiveSelf) continue;
+                o.Transform.Position = position;
+                o.Transform.Rotation = rotation;
+                o.SetActive(true);
+                return o;
+            }
+        }
+        return SceneObject.Instantiate(template, position, rotation);
+    }
+
+    /// <summary>
     /// Prewarms every template that the scene's components name in their authored fields, directly or through the
     /// templates they name (a thrower's knife names its blood), and that <paramref name="isEffect"/> accepts.
     /// </summary>
-    public static void PrewarmReferenced(Scene scene, Func<SceneObject, bool> isEffect, int count)
+    /// <param name="scene">The loaded scene.</param>
+    /// <param name="isEffect">Which named templates are effects to clone (the rest are walked for the effects they name).</param>
+    /// <param name="count">Clones to make of an effect from the number of fields that name it.</param>
+    /// <param name="once">Made for <see cref="SpawnOnce"/> rather than <see cref="Spawn"/>.</param>
+    public static void PrewarmReferenced(Scene scene, Func<SceneObject, bool> isEffect, Func<int, int> count, bool once = false)
     {
         var seen = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
-        var effects = new List<SceneObject>();
+        var effects = new Dictionary<SceneObject, int>(ReferenceEqualityComparer.Instance);
+        var order = new List<SceneObject>();
         var walk = new Stack<SceneObject>();
-        foreach (var o in scene.AllObjects) Visit(o, seen, effects, walk, isEffect);
-        while (walk.Count > 0) VisitTree(walk.Pop(), seen, effects, walk, isEffect);
-        foreach (var e in effects) Prewarm(e, count);
+        foreach (var o in scene.AllObjects) Visit(o, seen, effects, order, walk, isEffect);
+        while (walk.Count > 0) VisitTree(walk.Pop(), seen, effects, order, walk, isEffect);
+        foreach (var e in order) Prewarm(e, count(effects[e]), once);
     }
 
-    private static void VisitTree(SceneObject o, HashSet<SceneObject> seen, List<SceneObject> effects, Stack<SceneObject> walk, Func<SceneObject, bool> isEffect)
+    private static void VisitTree(SceneObject o, HashSet<SceneObject> seen, Dictionary<SceneObject, int> effects, List<SceneObject> order,
+        Stack<SceneObject> walk, Func<SceneObject, bool> isEffect)
     {
-        Visit(o, seen, effects, walk, isEffect);
-        foreach (var t in o.Transform.ChildList) VisitTree(t.Owner, seen, effects, walk, isEffect);
+        Visit(o, seen, effects, order, walk, isEffect);
+        foreach (var t in o.Transform.ChildList) VisitTree(t.Owner, seen, effects, order, walk, isEffect);
     }
 
-    private static void Visit(SceneObject o, HashSet<SceneObject> seen, List<SceneObject> effects, Stack<SceneObject> walk, Func<SceneObject, bool> isEffect)
+    private static void Visit(SceneObject o, HashSet<SceneObject> seen, Dictionary<SceneObject, int> effects, List<SceneObject> order,
+        Stack<SceneObject> walk, Func<SceneObject, bool> isEffect)
     {
         foreach (var c in o.ComponentList)
         {
@@ -99,8 +135,10 @@ public static class EffectPool
             {
                 if (f.FieldType != typeof(SceneObject)) continue;
                 // templates live outside every scene
-                if (f.GetValue(c) is not SceneObject { IsTemplate: true, IsDestroyed: false } t || !seen.Add(t)) continue;
-                if (isEffect(t)) effects.Add(t);
+                if (f.GetValue(c) is not SceneObject { IsTemplate: true, IsDestroyed: false } t) continue;
+                if (effects.TryGetValue(t, out int n)) { effects[t] = n + 1; continue; }
+                if (!seen.Add(t)) continue;
+                if (isEffect(t)) { effects[t] = 1; order.Add(t); }
                 else walk.Push(t);
             }
         }

@@ -22,6 +22,9 @@ public sealed class VellModule : IGameModule
         PropsArt.Register();
     }
 
+    public void Install(GameHost host)
+        => host.SceneLoaded += scene => { if (((IGameModule)this).OwnsScene(scene.Name)) VellWorld.PrewarmEffects(scene); };
+
     /// <summary>The outcome events and the statics of the aiming input outlive scenes: a fresh run starts without them.</summary>
     public void ResetStatics()
     {

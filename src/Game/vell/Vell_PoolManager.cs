@@ -106,8 +106,10 @@ public class Vell_PoolManager : Component
         if (selected == null) return null;
         selected.Name = NameToAppend;
         selected.SetActive(true);
-        foreach (var c in selected.Components)
-            if (c is IVellPooled p && !c.IsDestroyed) p.HandedOut();
+        // by index: a foreach over the read-only list boxes its enumerator
+        var components = selected.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IVellPooled p && !components[i].IsDestroyed) p.HandedOut();
         return selected;
     }
 

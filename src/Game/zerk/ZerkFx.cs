@@ -55,5 +55,5 @@ public static class ZerkEffects
     public const int PerEffect = 10;
 
     public static void Prewarm(Scene scene)
-        => EffectPool.PrewarmReferenced(scene, static t => t.GetComponent<Zerk_ParticleEffect>() is not null, PerEffect);
+        => EffectPool.PrewarmReferenced(scene, static t => t.GetComponent<Zerk_ParticleEffect>() is not null, static _ => PerEffect);
 }

@@ -69,7 +69,7 @@ public class Zerk_Baloon2 : Component
         if (hadJoint)
         {
             Lift(body);
-            foreach (var j in c.GetComponents<DistanceJoint2D>())
+            foreach (var j in c.EachComponent<DistanceJoint2D>())
             {
                 j.AutoConfigureDistance = false;
                 j.Distance = 2f;

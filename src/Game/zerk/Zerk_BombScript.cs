@@ -102,7 +102,7 @@ public class Zerk_BombScript : Component
         string name = x.Name;
         Log.Debug(name);
         if (name.Contains("TNT", StringComparison.Ordinal))
-            foreach (var tnt in x.GetComponents<Zerk_TNTScript>()) tnt.Explode = true;
+            foreach (var tnt in x.EachComponent<Zerk_TNTScript>()) tnt.Explode = true;
         if (!name.Contains("Char", StringComparison.Ordinal) && !name.Contains("Allie", StringComparison.Ordinal)) return;
         ZerkHazards.Detach(x);
         Zerk_EnemyScript.Kill(x.Transform.Parent?.Owner.GetComponent<Zerk_EnemyScript>());
@@ -115,7 +115,7 @@ internal static class ZerkHazards
     /// <summary>Cuts a body part loose from its ragdoll.</summary>
     public static void Detach(SceneObject part)
     {
-        foreach (var hinge in part.GetComponents<HingeJoint2D>()) hinge.Enabled = false;
+        foreach (var hinge in part.EachComponent<HingeJoint2D>()) hinge.Enabled = false;
     }
 
     /// <summary>Empties the three weapon counts, balloons first, as the TNT blast and the spike ball do.</summary>

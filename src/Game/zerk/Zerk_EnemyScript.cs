@@ -25,6 +25,9 @@ public class Zerk_EnemyScript : Component
         a = 1f;
     }
 
+    // room for the fade's list now: a death mid-level grows none
+    public override void Start() => GetComponentsInChildren(_renderers);
+
     public override void LateUpdate()
     {
         if (forCount)

@@ -100,7 +100,7 @@ public class Zerk_KNIFE : Component
         Enabled = false;
         Zerk_EnemyScript.Kill(enemy);
         if (isHit < 1) ZerkHits.BloodAtContacts(BloodEffect, collision);
-        foreach (var hinge in part.GetComponents<HingeJoint2D>()) hinge.Enabled = false;
+        foreach (var hinge in part.EachComponent<HingeJoint2D>()) hinge.Enabled = false;
     }
 
     private void StickTo(SceneObject target) => Transform.SetParent(target.Transform, keepWorld: true);

@@ -58,8 +58,10 @@ public class Zerk_RagdollBody : Component
 
     private static bool Joins(Rigidbody2D from, Rigidbody2D to)
     {
-        foreach (var c in from.Owner.Components)
-            if (c is HingeJoint2D h && !h.IsDestroyed && h.Enabled && h.ConnectedBody == to) return true;
+        // by index: a foreach over the read-only list boxes its enumerator, and this runs pair by pair
+        var list = from.Owner.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is HingeJoint2D h && !h.IsDestroyed && h.Enabled && h.ConnectedBody == to) return true;
         return false;
     }
 }
@@ -113,6 +115,12 @@ public class Zerk_RagdollWake : Component
         if (woken || ragdoll == null) return;
         woken = true;
         ragdoll.ActivateRigidbody();
-        foreach (var w in ragdoll.GetComponentsInChildren<Zerk_RagdollWake>()) w.woken = true;
+        var all = _wakes ??= new List<Zerk_RagdollWake>();
+        ragdoll.GetComponentsInChildren(all);
+        foreach (var w in all) w.woken = true;
+        all.Clear();
     }
+
+    // one list per thread (hosts run on worker threads too), reused by every ragdoll's wake
+    [ThreadStatic] private static List<Zerk_RagdollWake>? _wakes;
 }

@@ -20,7 +20,7 @@ public class Zerk_SpikeBall : Component
             var parent = b.Transform.Parent?.Owner;
             var enemy = parent?.GetComponent<Zerk_EnemyScript>();
             if (enemy == null || enemy.IsDead) return;
-            foreach (var e in parent!.GetComponents<Zerk_EnemyScript>()) Zerk_EnemyScript.Kill(e);
+            foreach (var e in parent!.EachComponent<Zerk_EnemyScript>()) Zerk_EnemyScript.Kill(e);
         }
         if (name.Contains("TNT", StringComparison.Ordinal))
         {

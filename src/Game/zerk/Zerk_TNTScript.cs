@@ -32,16 +32,16 @@ public class Zerk_TNTScript : Component
         string name = x.Name;
         Log.Debug(name);
         if (name.Contains("TNT", StringComparison.Ordinal))
-            foreach (var tnt in x.GetComponents<Zerk_TNTScript>()) tnt.Explode = true;
+            foreach (var tnt in x.EachComponent<Zerk_TNTScript>()) tnt.Explode = true;
         if (name.Contains("Bomb", StringComparison.Ordinal))
-            foreach (var bomb in x.GetComponents<Zerk_BombScript>()) bomb.DelayTime = 0f;
+            foreach (var bomb in x.EachComponent<Zerk_BombScript>()) bomb.DelayTime = 0f;
         if (name.Contains("Char", StringComparison.Ordinal))
         {
             var parent = x.Transform.Parent?.Owner;
             var enemy = parent?.GetComponent<Zerk_EnemyScript>();
             if (enemy == null || enemy.IsDead) return;
             ZerkHazards.Detach(x);
-            foreach (var e in parent!.GetComponents<Zerk_EnemyScript>()) Zerk_EnemyScript.Kill(e);
+            foreach (var e in parent!.EachComponent<Zerk_EnemyScript>()) Zerk_EnemyScript.Kill(e);
         }
         if (name.Contains("Allie", StringComparison.Ordinal))
         {

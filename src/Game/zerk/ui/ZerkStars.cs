@@ -13,7 +13,18 @@ public static class ZerkStars
     /// <summary>"Zerk_Stars_Level7": no level scene is named so, so it never meets a completion key.</summary>
     public const string KeyPrefix = "Zerk_Stars_Level";
 
-    public static string Key(int level) => KeyPrefix + level.ToString(CultureInfo.InvariantCulture);
+    public static string Key(int level)
+        => (uint)level < (uint)Keys.Length ? Keys[level] : KeyPrefix + level.ToString(CultureInfo.InvariantCulture);
+
+    // the shipped levels' keys made once: a win's card reads and writes them without building a string
+    private static readonly string[] Keys = MakeKeys(ZerkScenes.Levels.Slots + 1);
+
+    private static string[] MakeKeys(int n)
+    {
+        var keys = new string[n];
+        for (int i = 0; i < n; i++) keys[i] = KeyPrefix + i.ToString(CultureInfo.InvariantCulture);
+        return keys;
+    }
 
     /// <summary>Weapons a three-star win may use: the level's own par, or all but one of its allowance.</summary>
     public static int Par(LevelData level) => level.StarPar > 0 ? level.StarPar : Math.Max(1, level.Allowance - 1);

@@ -28,7 +28,9 @@ public class Zerk_LevelComplete : Component
     /// <summary>Stars the win earned, 1 to 3, or 0 where nothing gives stars (no level data, endless rooms).</summary>
     public int Earned { get; private set; }
     private float _shownFor;
-    private Vector3[]? _restScale;
+    // the stars' own scales, read at the first show (made with the component: a win allocates nothing for them)
+    private readonly Vector3[] _restScale = new Vector3[3];
+    private bool _restKnown;
 
     private readonly UiImage?[] _stars = new UiImage?[3];
 
@@ -56,7 +58,11 @@ public class Zerk_LevelComplete : Component
         if (BestLabel is not null) BestLabel.Owner.SetActive(best && Earned > 0);
 
         var stars = Stars;
-        _restScale ??= stars.Select(s => s?.Transform.LocalScale ?? Vector3.One).ToArray();
+        if (!_restKnown)
+        {
+            _restKnown = true;
+            for (int i = 0; i < stars.Length; i++) _restScale[i] = stars[i]?.Transform.LocalScale ?? Vector3.One;
+        }
         _shownFor = 0f;
         for (int i = 0; i < stars.Length; i++)
         {
@@ -69,7 +75,7 @@ public class Zerk_LevelComplete : Component
 
     public override void Update()
     {
-        if (_restScale is null) return;
+        if (!_restKnown) return;
         // unscaled: a paused clock must not hold the stars back
         _shownFor += Time.UnscaledDeltaTime;
         var stars = Stars;

@@ -66,6 +66,10 @@ internal static class ContentWarmup
             // as before (a registration that failed here would have been skipped there)
             if (!GameSetup.WaitForArt(TimeSpan.FromSeconds(30))) return;
             content.PreloadTemplates(templates);
+            // building every template leaves its garbage's regions committed, and a game that then allocates next to
+            // nothing never collects them back: about 10 MB of the window's memory for its whole run. Done here, before
+            // the first level as a rule, the pause (about 10 ms) meets a thread in the driver or a menu frame.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         // a broken install, or a fault of the loader: the main thread meets it at the same place and reports it
         catch (Exception) { return; }

@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 namespace Stickbox.Desktop;
 
 /// <summary>
-/// Gets the game's, the engine's and the solver's methods ready (compiled or their ahead-of-time code bound) on a
+/// Gets the game's, the engine's, the solver's and this program's methods ready (compiled or their ahead-of-time code bound) on a
 /// background thread while the start screen shows, instead of one by one in the first frames of the first level: a
 /// fresh process's first level ran frames of 10 to 50 ms and loaded in 35 ms; prepared first, no frame passed 1.2 ms
 /// and the load took 26 ms. Only code is touched, nothing runs: no static constructor, no game state, store or audio.
@@ -21,7 +21,9 @@ internal static class CodeWarmup
     {
         int n = 0;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        foreach (var asm in new[] { typeof(Stickbox.Game.GameSetup).Assembly, typeof(Stickbox.Engine.GameHost).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly })
+        // this program's own too: the renderer's code for what only a level draws (lines, rings) was compiled by the
+        // main thread in the level's first frames (Level4's first play: 11 methods compiled there, 4.8 ms; 7 and 1.3 ms so)
+        foreach (var asm in new[] { typeof(Stickbox.Game.GameSetup).Assembly, typeof(Stickbox.Engine.GameHost).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly, typeof(CodeWarmup).Assembly })
         {
             Type[] types;
             try { types = asm.GetTypes(); }

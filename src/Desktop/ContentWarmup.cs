@@ -18,11 +18,12 @@ internal static class ContentWarmup
 {
     /// <summary>
     /// The scenes a run opens first, as far as a quick look tells: the chosen one, or a replay's (read from its file
-    /// without checking it), after the start screen for a replay reached from there.
+    /// without checking it). A replay reached from the start screen gets the start screen only: it stands for a
+    /// player there, who has not chosen a level yet, and the level's load is what it measures.
     /// </summary>
     public static IReadOnlyList<string> FirstScenes(Options opts)
     {
-        if (opts.Replay is null) return [opts.Scene];
+        if (opts.Replay is null || opts.ReplayAfter is not null) return [opts.Scene];
         string? replayed = null;
         try
         {
@@ -31,10 +32,7 @@ internal static class ContentWarmup
                 && s.ValueKind == System.Text.Json.JsonValueKind.String) replayed = s.GetString();
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or IOException or UnauthorizedAccessException or InvalidOperationException) { }
-        var scenes = new List<string>();
-        if (opts.ReplayAfter is not null) scenes.Add(opts.Scene);
-        if (replayed is not null) scenes.Add(replayed);
-        return scenes;
+        return replayed is null ? [] : [replayed];
     }
 
     /// <summary>
@@ -61,6 +59,9 @@ internal static class ContentWarmup
             var templates = content.PrepareLoads(firstScenes());
             StartupTrace.Mark("content warm-up: types and the first scene's files");
             WarmLogClock();
+            // a headless run's first use of the thread pool was the store's background write in a level's win frame,
+            // which then waited 4 to 12 ms for the pool to start its threads (a window's start uses the pool already)
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => { }, null);
             // templates hold sprites: they are built once the art is registered, by the thread that registers it
             // as before (a registration that failed here would have been skipped there)
             if (!GameSetup.WaitForArt(TimeSpan.FromSeconds(30))) return;

@@ -19,12 +19,13 @@ internal static class FrameTimings
 
     /// <summary>
     /// One frame's line; then the process's processor time so far (all threads, the driver's too), the bytes the
-    /// main thread allocated during the frame (engine, drawing and present), and how many of those the physics solver
-    /// allocated inside its steps (its own garbage, told apart from ours).
+    /// main thread allocated during the frame (engine, drawing and present), how many of those the physics solver
+    /// allocated inside its steps (its own garbage, told apart from ours), and the methods the main thread has compiled
+    /// so far with the ms that took (code the frames waited for: the warm-up's and the runtime's later tiers are other threads').
     /// </summary>
     public static void Write(long frame, long engineTicks, long drawTicks, long presentTicks, long intervalTicks, long allocated, long solverAllocated)
         => Console.Error.WriteLine(FormattableString.Invariant(
-            $"stickbox-frame {frame} {Ms(engineTicks):0.0000} {Ms(drawTicks):0.0000} {Ms(presentTicks):0.0000} {Ms(intervalTicks):0.0000} {Environment.CpuUsage.TotalTime.TotalMilliseconds:0.0} {allocated} {solverAllocated}"));
+            $"stickbox-frame {frame} {Ms(engineTicks):0.0000} {Ms(drawTicks):0.0000} {Ms(presentTicks):0.0000} {Ms(intervalTicks):0.0000} {Environment.CpuUsage.TotalTime.TotalMilliseconds:0.0} {allocated} {solverAllocated} {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)} {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:0.000}"));
 
     /// <summary>Bytes the host's physics solver has allocated inside its steps so far.</summary>
     public static long SolverBytes(GameHost host) => host.GetModule<PhysicsWorld>()?.SolverAllocatedBytes ?? 0;

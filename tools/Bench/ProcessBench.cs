@@ -99,6 +99,14 @@ public static class ProcessBench
             Line($"{name}.first-play.draw.max", Pct(play.Select(f => f.Draw).ToList(), 1.0), "ms");
             Line($"{name}.first-play.present.max", Pct(play.Select(f => f.Present).ToList(), 1.0), "ms");
             Line($"{name}.first-play.frames", play.Count, "count", "0");
+            // code the main thread compiled while it opened the level and in its play: what the warm-up left for them
+            if (before > 0 && !double.IsNaN(play[^1].Compiled))
+            {
+                Frame prior = run.Frames[before - 1], open = run.Frames[before], end = play[^1];
+                Line($"{name}.open-frame.main-thread-compiled", open.Compiled - prior.Compiled, "methods", "0");
+                Line($"{name}.first-play.main-thread-compiled", end.Compiled - open.Compiled, "methods", "0");
+                Line($"{name}.first-play.main-thread-compile-time", end.CompileMs - open.CompileMs, "ms");
+            }
             worstLoad = Math.Max(worstLoad, loadMs);
             worstMax = Math.Max(worstMax, max);
             worstEngineP99 = Math.Max(worstEngineP99, Pct(engine, 0.99));
@@ -196,7 +204,9 @@ public static class ProcessBench
     /// <param name="Cpu">Processor ms the game process had used by then, all its threads (the software driver's too).</param>
     /// <param name="Alloc">Bytes the game's main thread allocated during the frame.</param>
     /// <param name="SolverAlloc">Of those, bytes the physics solver allocated inside its steps.</param>
-    internal readonly record struct Frame(double At, double Engine, double Draw, double Present, double Interval, double Cpu, double Alloc, double SolverAlloc);
+    /// <param name="Compiled">Methods the game's main thread had compiled by then (NaN from a build that does not say).</param>
+    /// <param name="CompileMs">Ms the main thread had spent compiling them.</param>
+    internal readonly record struct Frame(double At, double Engine, double Draw, double Present, double Interval, double Cpu, double Alloc, double SolverAlloc, double Compiled, double CompileMs);
 
     /// <summary>Runs the game uncapped with frame timings on and reads its frames, first load and peak working set.</summary>
     internal static GameRun RunGame(string game, string? display, params string[] args)
@@ -229,7 +239,9 @@ public static class ProcessBench
             {
                 double at = sw.Elapsed.TotalMilliseconds;
                 var f = line.Split(' ');
-                if (f.Length == 9 && f[0] == "stickbox-frame") frames.Add(new(at, D(f[2]), D(f[3]), D(f[4]), D(f[5]), D(f[6]), D(f[7]), D(f[8])));
+                // an older build's lines (given with --game) may lack the compile counts
+                if (f.Length is 9 or 11 && f[0] == "stickbox-frame")
+                    frames.Add(new(at, D(f[2]), D(f[3]), D(f[4]), D(f[5]), D(f[6]), D(f[7]), D(f[8]), f.Length == 11 ? D(f[9]) : double.NaN, f.Length == 11 ? D(f[10]) : double.NaN));
                 else if (f.Length == 3 && f[0] == "stickbox-load")
                 {
                     loads.Add((f[1], D(f[2]), frames.Count));

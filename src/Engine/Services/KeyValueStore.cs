@@ -29,7 +29,9 @@ public sealed class KeyValueStore
 
     private readonly object _gate = new();
     private readonly object _writeGate = new();
-    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    // room for every level's keys (completion, stars, hints) and the settings: a first win adds its keys mid-frame
+    // without growing the table
+    private readonly Dictionary<string, Entry> _entries = new(256, StringComparer.Ordinal);
     private long _version;
     private long _savedVersion;
     private long _failedVersion = -1;

@@ -260,7 +260,10 @@ public class StoreTests : ServicesTestBase
         Assert.Equal(7, new KeyValueStore(StorePath).GetInt("score"));
         for (int frame = 0; frame < 5; frame++) store.FlushIfDirtyInBackground();
         store.SetInt("score", 8);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         store.FlushIfDirtyInBackground();
+        // the frame's part of a write, queuing it, leaves no garbage
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
         // the exit's save: after the write under way, whatever it had not taken yet
         store.Save();
         Assert.Equal(8, new KeyValueStore(StorePath).GetInt("score"));

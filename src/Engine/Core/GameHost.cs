@@ -40,9 +40,10 @@ public sealed class GameHost
 
     private readonly List<IEngineModule> _modules = new();
     private readonly Dictionary<string, Action<Scene>> _codeScenes = new();
-    private List<SceneObject> _destroyQueue = new(), _destroying = new();
-    private List<Component> _componentDestroyQueue = new(), _componentDestroying = new();
-    private readonly List<Component> _destroyScratch = new();
+    // made with room: the first destruction of a run (a menu's finished tween) grows no list mid-frame
+    private List<SceneObject> _destroyQueue = new(16), _destroying = new(16);
+    private List<Component> _componentDestroyQueue = new(16), _componentDestroying = new(16);
+    private readonly List<Component> _destroyScratch = new(16);
     private readonly List<(object Target, double Due)> _delayedDestroy = new();
     internal readonly List<Component> PendingActivations = new();
     internal int BatchDepth;
@@ -270,7 +271,7 @@ public sealed class GameHost
     internal void RequestDestroy(Component c, float delay)
     {
         if (delay > 0f) { _delayedDestroy.Add((c, GameTime + delay)); return; }
-        if (!_componentDestroyQueue.Contains(c)) _componentDestroyQueue.Add(c);
+        if (IndexOf(_componentDestroyQueue, c) < 0) _componentDestroyQueue.Add(c);
     }
 
     private void EndOfFrame()
@@ -305,13 +306,24 @@ public sealed class GameHost
         ProcessSceneLoad();
     }
 
+    // made with the type, not on a run's first destruction mid-frame (a lambda's cached delegate is made on first use)
+    private static readonly Action<Component> OnDestroyCall = static x => x.OnDestroy();
+
+    // by reference, as a component equals only itself: the list's own search would set up the runtime's equality
+    // comparer on a run's first destruction, mid-frame
+    private static int IndexOf(List<Component> list, Component c)
+    {
+        for (int i = 0; i < list.Count; i++) if (ReferenceEquals(list[i], c)) return i;
+        return -1;
+    }
+
     private void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
         Lifecycle.Deactivate(c);
-        if (c.Awoken) Call(c, static x => x.OnDestroy());
+        if (c.Awoken) Call(c, OnDestroyCall);
         c.IsDestroyed = true;
-        c.OwnerOrNull?.ComponentList.Remove(c);
+        if (c.OwnerOrNull is { } owner && IndexOf(owner.ComponentList, c) is >= 0 and var at) owner.ComponentList.RemoveAt(at);
         c.OwnerOrNull?.Scene?.Unregister(c);
         Scheduler.Cancel(c, null);
     }
@@ -335,7 +347,7 @@ public sealed class GameHost
         for (int i = from; i < to; i++)
         {
             var c = _destroyScratch[i];
-            if (c.Awoken && !c.IsDestroyed) Call(c, static y => y.OnDestroy());
+            if (c.Awoken && !c.IsDestroyed) Call(c, OnDestroyCall);
         }
         _destroyScratch.RemoveRange(from, _destroyScratch.Count - from);
         var children = x.Transform.ChildList;

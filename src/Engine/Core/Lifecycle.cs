@@ -3,6 +3,10 @@ namespace Stickbox.Engine;
 /// <summary>Runs creation, enable and disable callbacks as objects and components become live or stop being live.</summary>
 internal static class Lifecycle
 {
+    // made with the type: a lambda's cached delegate is made on its first use, which for a switch-off can be mid-frame
+    private static readonly Action<Component> AwakeCall = static x => x.Awake(), OnEnableCall = static x => x.OnEnable(),
+        OnDisableCall = static x => x.OnDisable();
+
     public static void ApplyLiveChange(SceneObject root, bool wasLive)
     {
         bool nowLive = root.Live;
@@ -46,14 +50,14 @@ internal static class Lifecycle
         if (!c.Awoken)
         {
             c.Awoken = true;
-            host.Call(c, static x => x.Awake());
+            host.Call(c, AwakeCall);
             if (c.IsDestroyed || !o.Live) return;
         }
         if (c.IsLiveAndEnabled && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
             o.Scene!.Register(c);
-            host.Call(c, static x => x.OnEnable());
+            host.Call(c, OnEnableCall);
         }
     }
 
@@ -62,6 +66,6 @@ internal static class Lifecycle
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
         c.OwnerOrNull?.Scene?.Unregister(c);
-        GameHost.CurrentOrNull?.Call(c, static x => x.OnDisable());
+        GameHost.CurrentOrNull?.Call(c, OnDisableCall);
     }
 }

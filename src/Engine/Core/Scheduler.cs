@@ -15,7 +15,9 @@ public sealed class Scheduler
         public long Seq;
     }
 
-    private readonly List<Entry> _entries = new();
+    // room for a call a frame for a few seconds at 60 frames per second (a card scheduled again each frame until it
+    // shows): the list does not grow mid-level
+    private readonly List<Entry> _entries = new(256);
     private long _seq;
 
     public int Count => _entries.Count;

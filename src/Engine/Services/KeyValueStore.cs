@@ -29,7 +29,9 @@ public sealed class KeyValueStore
 
     private readonly object _gate = new();
     private readonly object _writeGate = new();
-    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    // room for every level's keys (completion, stars, hints) and the settings: a first win adds its keys mid-frame
+    // without growing the table
+    private readonly Dictionary<string, Entry> _entries = new(256, StringComparer.Ordinal);
     private long _version;
     private long _savedVersion;
     private long _failedVersion = -1;
@@ -142,11 +144,19 @@ public sealed class KeyValueStore
         // a failed write waits for the next change, as the frame's own write does
         lock (_gate) if (_version == _savedVersion || _version == _failedVersion) return;
         if (Interlocked.CompareExchange(ref _backgroundWrite, 1, 0) != 0) return;
-        ThreadPool.UnsafeQueueUserWorkItem(static store =>
+        // one work item, made once and queued again: a write queued from a frame allocates nothing (one write at a time)
+        ThreadPool.UnsafeQueueUserWorkItem(_writeItem ??= new BackgroundWrite(this), preferLocal: false);
+    }
+
+    private BackgroundWrite? _writeItem;
+
+    private sealed class BackgroundWrite(KeyValueStore store) : IThreadPoolWorkItem
+    {
+        public void Execute()
         {
             try { store.WriteIfNeeded(retryFailed: false); }
             finally { Volatile.Write(ref store._backgroundWrite, 0); }
-        }, this, preferLocal: false);
+        }
     }
 
     private bool TryGet(string key, Kind kind, out Entry entry)

@@ -24,6 +24,9 @@ public class VellElectricArc : Component
     private float _t;
     private uint _seed = 12345u;
 
+    // the sparks gather from many small bursts: room for as many as live at once, so the list never grows mid-level
+    public override void Start() => Sparks?.Particles.EnsureCapacity(128);
+
     public override void Update()
     {
         _t += Time.DeltaTime;

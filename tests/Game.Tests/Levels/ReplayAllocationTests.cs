@@ -1,0 +1,44 @@
+using Stickbox.Engine;
+
+namespace Stickbox.Game.Tests.Levels;
+
+/// <summary>
+/// Warm frames of a played level leave no garbage of ours: hits, effects, bursts and the win card come from what the
+/// level made at its load. Counted as the alloc bench counts them (the physics solver's own allocations inside its
+/// steps apart); a count of bytes, not a time.
+/// </summary>
+public class ReplayAllocationTests
+{
+    [Theory]
+    [InlineData("Zerk_Level27")]
+    [InlineData("Level4")]
+    public void WarmFramesOfAPlayedLevelAllocateNothingOfOurs(string level)
+    {
+        var rec = InputRecording.Load(Path.Combine(GameSetup.Content.Root, "solutions", level + ".json"));
+        var host = GameSetup.NewHeadlessHost();
+        var physics = host.GetModule<PhysicsWorld>()!;
+        // warm: the code has run and every table has reached its size once
+        for (int pass = 0; pass < 3; pass++) Play(host, rec, null);
+        long ours = 0;
+        Play(host, rec, (frame, run) =>
+        {
+            if (frame < 120) { run(); return; }
+            long a = GC.GetAllocatedBytesForCurrentThread(), s = physics.SolverAllocatedBytes;
+            run();
+            ours += GC.GetAllocatedBytesForCurrentThread() - a - (physics.SolverAllocatedBytes - s);
+        });
+        Assert.Equal(0, ours);
+    }
+
+    private static void Play(GameHost host, InputRecording rec, Action<long, Action>? around)
+    {
+        ReplayRunner.Begin(host, rec);
+        long frames = rec.Frames + ReplayRunner.GraceFrames;
+        for (long i = 0; i < frames; i++)
+        {
+            if (around is null) host.RunFrame(rec.Delta);
+            else around(i, () => host.RunFrame(rec.Delta));
+        }
+        Assert.Equal("won", GameOutcome.Probe());
+    }
+}

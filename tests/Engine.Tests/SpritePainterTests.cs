@@ -45,6 +45,18 @@ public class SpritePainterTests
     }
 
     [Fact]
+    public void A_painting_freed_after_upload_is_empty_and_freeing_it_again_is_harmless()
+    {
+        var s = SpriteLibrary.Register("painter-test/freed", Recipe("#3080ff"));
+        using var painter = new SpritePainter(new[] { s }, _ => 1, threads: 0);
+        var p = painter.Take(s);
+        Assert.Equal(MipChain.TotalBytes(p.Width, p.Height), p.Mips.Length);
+        p.Dispose();
+        Assert.True(p.Mips.IsEmpty);
+        p.Dispose();
+    }
+
+    [Fact]
     public void Serial_and_parallel_paints_are_identical()
     {
         var r = new SpriteRecipe(300, 200).VerticalGradient(Color.White, Color.Black).Glow(150, 100, 40, 30, Color.FromHex("#ffcc00"));

@@ -32,6 +32,9 @@ public abstract partial class Collider : Component
     internal Rigidbody2D? AttachedBody;
     private Body? _ownBody;
     private readonly List<Fixture> _fixtures = new(1);
+    // what the last detach took out of the world (a switched-off object), for the next attach to use as new
+    private Body? _spareOwnBody;
+    private Fixture? _spareFixture;
     private readonly List<AShape> _shapeScratch = new(1);
     private int _seenVersion;
     private Transform? _seenParent;
@@ -344,11 +347,21 @@ public abstract partial class Collider : Component
         }
         else
         {
-            _ownBody = w.CreateBody(t.Position.XY().ToA(), AetherInterop.ZAngle(t.Rotation), ABodyType.Static);
-            _ownBody.Tag = this;
-            host = _ownBody;
+            var position = t.Position.XY().ToA();
+            float angle = AetherInterop.ZAngle(t.Rotation);
+            var own = _spareOwnBody;
+            _spareOwnBody = null;
+            if (AetherInterop.IsSpare(own)) AetherInterop.AddAsNew(w, own, position, angle, ABodyType.Static);
+            else own = w.CreateBody(position, angle, ABodyType.Static);
+            own.Tag = this;
+            _ownBody = own;
+            host = own;
         }
-        BuildFixtures(host);
+        // the shape this collider had before it went out, when no event still to be dispatched names it
+        var spare = _spareFixture;
+        _spareFixture = null;
+        if (spare is not null && (spare.Body is not null || !_world!.MayReuse(spare))) spare = null;
+        BuildFixtures(host, spare);
         rb?.ApplyMass();
         RecordSeen();
     }
@@ -360,8 +373,13 @@ public abstract partial class Collider : Component
         {
             var host = HostBody;
             if (host is not null) foreach (var f in _fixtures) host.Remove(f);
+            _spareFixture = host is not null && _fixtures.Count == 1 ? _fixtures[0] : null;
             _fixtures.Clear();
-            if (_ownBody is not null) { _world?.World?.Remove(_ownBody); _ownBody = null; }
+            if (_ownBody is not null)
+            {
+                if (_world?.World is { } w) { w.Remove(_ownBody); _spareOwnBody = _ownBody; }
+                _ownBody = null;
+            }
             if (AttachedBody is { } rb)
             {
                 rb.AttachedColliders.Remove(this);
@@ -382,6 +400,8 @@ public abstract partial class Collider : Component
         _waitingForBody = false;
         _fixtures.Clear();
         _ownBody = null;
+        _spareOwnBody = null;
+        _spareFixture = null;
         AttachedBody = null;
         IsRegistered = false;
     }

@@ -336,7 +336,7 @@ public sealed class PhysicsWorld : IEngineModule
             _scratchColliders.AddRange(rb.AttachedColliders);
             foreach (var c in _scratchColliders) c.DetachFixtures();
             rb.AttachedColliders.Clear();
-            if (body is not null) _world?.Remove(body);
+            if (body is not null && _world is not null) { _world.Remove(body); rb.KeepSpare(body); }
             foreach (var c in _scratchColliders) if (c.IsRegistered) c.Attach();
             _scratchColliders.Clear();
         }

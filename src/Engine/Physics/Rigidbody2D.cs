@@ -34,6 +34,8 @@ public sealed class Rigidbody2D : Component
     [Authored] private bool allowSleep = true;
 
     private Body? _body;
+    // the body this component had before it switched off, out of the world; the next switch-on adds it again as new
+    private Body? _spareBody;
     private PhysicsWorld? _world;
     private int _syncedVersion;
     private Transform? _syncedParent;
@@ -219,7 +221,12 @@ public sealed class Rigidbody2D : Component
     internal void CreateBody(World w)
     {
         var t = Transform;
-        var b = w.CreateBody(t.Position.XY().ToA(), AetherInterop.ZAngle(t.Rotation), ToAether(bodyType));
+        var position = t.Position.XY().ToA();
+        float angle = AetherInterop.ZAngle(t.Rotation);
+        var b = _spareBody;
+        _spareBody = null;
+        if (AetherInterop.IsSpare(b)) AetherInterop.AddAsNew(w, b, position, angle, ToAether(bodyType));
+        else b = w.CreateBody(position, angle, ToAether(bodyType));
         b.Tag = this;
         b.LinearDamping = linearDamping;
         b.AngularDamping = angularDamping;
@@ -268,7 +275,10 @@ public sealed class Rigidbody2D : Component
         return b;
     }
 
-    internal void ForgetBody() { _body = null; AttachedColliders.Clear(); }
+    /// <summary>Keeps a body just taken out of the world for the next switch-on.</summary>
+    internal void KeepSpare(Body b) => _spareBody = b;
+
+    internal void ForgetBody() { _body = null; _spareBody = null; AttachedColliders.Clear(); }
 
     private static ABodyType ToAether(RigidbodyType2D t) => t switch
     {

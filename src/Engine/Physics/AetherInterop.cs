@@ -79,6 +79,23 @@ internal static class AetherInterop
         w.Add(b);
     }
 
+    /// <summary>
+    /// Takes the shapes off a body the world has just removed with them on (the world removed their proxies and contacts
+    /// with it), without the world: the body and the fixtures can then be added again as new.
+    /// </summary>
+    public static void ReleaseFixtures(Body b)
+    {
+        if (b.World is not null) throw new InvalidOperationException("the body is still in a world");
+        var list = FixtureListOf(b.FixtureList);
+        for (int i = 0; i < list.Count; i++) SetFixtureBody(list[i], null);
+        list.Clear();
+        FixtureGeneration(b.FixtureList)++;
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_list")] private static extern ref List<Fixture> FixtureListOf(FixtureCollection c);
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_generationStamp")] private static extern ref int FixtureGeneration(FixtureCollection c);
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_Body")] private static extern void SetFixtureBody(Fixture f, Body? b);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_angularDamping")] private static extern ref float AngularDamping(Body b);
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_bodyType")] private static extern ref BodyType BodyTypeField(Body b);
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_inertia")] private static extern ref float InertiaField(Body b);

@@ -32,8 +32,7 @@ public abstract partial class Collider : Component
     internal Rigidbody2D? AttachedBody;
     private Body? _ownBody;
     private readonly List<Fixture> _fixtures = new(1);
-    // what the last detach took out of the world (a switched-off object), for the next attach to use as new
-    private Body? _spareOwnBody;
+    // the shape the last detach took out of the world (a switched-off object), for the next attach to use as new
     private Fixture? _spareFixture;
     private readonly List<AShape> _shapeScratch = new(1);
     private int _seenVersion;
@@ -349,10 +348,7 @@ public abstract partial class Collider : Component
         {
             var position = t.Position.XY().ToA();
             float angle = AetherInterop.ZAngle(t.Rotation);
-            var own = _spareOwnBody;
-            _spareOwnBody = null;
-            if (AetherInterop.IsSpare(own)) AetherInterop.AddAsNew(w, own, position, angle, ABodyType.Static);
-            else own = w.CreateBody(position, angle, ABodyType.Static);
+            var own = _world!.NewBody(position, angle, ABodyType.Static);
             own.Tag = this;
             _ownBody = own;
             host = own;
@@ -373,11 +369,12 @@ public abstract partial class Collider : Component
         {
             var host = HostBody;
             if (host is not null) foreach (var f in _fixtures) host.Remove(f);
-            _spareFixture = host is not null && _fixtures.Count == 1 ? _fixtures[0] : null;
+            // without a host the body that carried it is leaving the world, and its shapes come off with it
+            _spareFixture = _fixtures.Count == 1 ? _fixtures[0] : null;
             _fixtures.Clear();
             if (_ownBody is not null)
             {
-                if (_world?.World is { } w) { w.Remove(_ownBody); _spareOwnBody = _ownBody; }
+                _world?.RemoveSpareBody(_ownBody);
                 _ownBody = null;
             }
             if (AttachedBody is { } rb)
@@ -400,7 +397,6 @@ public abstract partial class Collider : Component
         _waitingForBody = false;
         _fixtures.Clear();
         _ownBody = null;
-        _spareOwnBody = null;
         _spareFixture = null;
         AttachedBody = null;
         IsRegistered = false;

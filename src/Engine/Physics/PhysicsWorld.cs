@@ -84,13 +84,15 @@ public sealed class PhysicsWorld : IEngineModule
     }
 
     /// <summary>
-    /// Whether a fixture just taken off its body may go back on as a new one: no event still to be dispatched names it
-    /// and no pair held over a type switch may, or the new shape would hear the old one's news.
+    /// Whether a fixture taken off its body may go back on as a new one: no event still to be dispatched names it and no
+    /// pair held over a type switch does, or the new shape would hear the old one's news.
     /// </summary>
     internal bool MayReuse(Fixture f)
     {
-        if (_dropped.Count > 0) return false;
-        for (int i = 0; i < _eventCount; i++)
+        foreach (var key in _dropped.Keys)
+            if (ReferenceEquals(key.Item1, f) || ReferenceEquals(key.Item2, f)) return false;
+        // events before the one being dispatched are done with
+        for (int i = _dispatchAt; i < _eventCount; i++)
             if (ReferenceEquals(_events[i].A, f) || ReferenceEquals(_events[i].B, f)) return false;
         return true;
     }
@@ -240,10 +242,12 @@ public sealed class PhysicsWorld : IEngineModule
         foreach (var j in Joints) j.ForgetJoint();
         Bodies.Clear(); Colliders.Clear(); Joints.Clear(); Fields.Clear(); Boxes3D.Clear();
         _dirtyJoints.Clear();
+        _spareBodies.Clear();
         foreach (var c in _refilter) c.RefilterQueued = false;
         _refilter.Clear();
         _ignoredPairs.Clear();
         _eventCount = 0;
+        _dispatchAt = 0;
         Array.Clear(_events);
         Array.Clear(_recent);
         _world = null;
@@ -310,10 +314,31 @@ public sealed class PhysicsWorld : IEngineModule
 
     // ---- registration ---------------------------------------------------------------------
 
+    // Bodies taken out of the world (objects switched off or destroyed). A new body is made from one of them: every field
+    // set as a new body's, then added as CreateBody adds one, so the world sees the same calls in the same order.
+    private readonly Stack<Body> _spareBodies = new();
+
+    /// <summary>What World.CreateBody gives, from a spare body when there is one.</summary>
+    internal Body NewBody(AVec position, float angle, BodyType type)
+    {
+        var w = _world!;
+        while (_spareBodies.TryPop(out var b))
+            if (AetherInterop.IsSpare(b)) { AetherInterop.AddAsNew(w, b, position, angle, type); return b; }
+        return w.CreateBody(position, angle, type);
+    }
+
+    /// <summary>Removes a body without shapes from the world and keeps it for a later <see cref="NewBody"/>.</summary>
+    internal void RemoveSpareBody(Body b)
+    {
+        if (_world is null) return;
+        _world.Remove(b);
+        _spareBodies.Push(b);
+    }
+
     internal void AddBody(Rigidbody2D rb)
     {
         if (_world is null) return;
-        rb.CreateBody(_world);
+        rb.CreateBody(this);
         Bodies.Add(rb);
         // colliders below this body now belong to it, unless a nearer body sits between
         _scratchColliders.Clear();
@@ -336,7 +361,13 @@ public sealed class PhysicsWorld : IEngineModule
             _scratchColliders.AddRange(rb.AttachedColliders);
             foreach (var c in _scratchColliders) c.DetachFixtures();
             rb.AttachedColliders.Clear();
-            if (body is not null && _world is not null) { _world.Remove(body); rb.KeepSpare(body); }
+            if (body is not null && _world is not null)
+            {
+                // removed with its shapes on, as before; then they come off for a later switch-on to reuse
+                _world.Remove(body);
+                AetherInterop.ReleaseFixtures(body);
+                _spareBodies.Push(body);
+            }
             foreach (var c in _scratchColliders) if (c.IsRegistered) c.Attach();
             _scratchColliders.Clear();
         }
@@ -569,12 +600,16 @@ public sealed class PhysicsWorld : IEngineModule
         Array.Clear(_eventsSorted, 0, n);
     }
 
+    // the event whose callbacks run now; those before it are not looked at again
+    private int _dispatchAt;
+
     private void Dispatch()
     {
         SortEvents();
         int count = _eventCount;
         for (int i = 0; i < count; i++)
         {
+            _dispatchAt = i;
             var e = _events[i];
             var ca = (Collider)e.A.Tag;
             var cb = (Collider)e.B.Tag;
@@ -595,6 +630,7 @@ public sealed class PhysicsWorld : IEngineModule
         // callbacks never step the world, so nothing was appended meanwhile
         Array.Clear(_events, 0, _eventCount);
         _eventCount = 0;
+        _dispatchAt = 0;
         _collisionA.Clear();
         _collisionB.Clear();
     }

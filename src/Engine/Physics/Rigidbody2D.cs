@@ -34,8 +34,6 @@ public sealed class Rigidbody2D : Component
     [Authored] private bool allowSleep = true;
 
     private Body? _body;
-    // the body this component had before it switched off, out of the world; the next switch-on adds it again as new
-    private Body? _spareBody;
     private PhysicsWorld? _world;
     private int _syncedVersion;
     private Transform? _syncedParent;
@@ -218,15 +216,12 @@ public sealed class Rigidbody2D : Component
         _world.RemoveBody(this);
     }
 
-    internal void CreateBody(World w)
+    internal void CreateBody(PhysicsWorld w)
     {
         var t = Transform;
         var position = t.Position.XY().ToA();
         float angle = AetherInterop.ZAngle(t.Rotation);
-        var b = _spareBody;
-        _spareBody = null;
-        if (AetherInterop.IsSpare(b)) AetherInterop.AddAsNew(w, b, position, angle, ToAether(bodyType));
-        else b = w.CreateBody(position, angle, ToAether(bodyType));
+        var b = w.NewBody(position, angle, ToAether(bodyType));
         b.Tag = this;
         b.LinearDamping = linearDamping;
         b.AngularDamping = angularDamping;
@@ -275,10 +270,7 @@ public sealed class Rigidbody2D : Component
         return b;
     }
 
-    /// <summary>Keeps a body just taken out of the world for the next switch-on.</summary>
-    internal void KeepSpare(Body b) => _spareBody = b;
-
-    internal void ForgetBody() { _body = null; _spareBody = null; AttachedColliders.Clear(); }
+    internal void ForgetBody() { _body = null; AttachedColliders.Clear(); }
 
     private static ABodyType ToAether(RigidbodyType2D t) => t switch
     {

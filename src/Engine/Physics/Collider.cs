@@ -91,6 +91,12 @@ public abstract partial class Collider : Component
         _world!.RemoveCollider(this);
     }
 
+    public sealed override void OnDestroy()
+    {
+        if (_spareFixture is not null) _world?.KeepSpareFixture(_spareFixture);
+        _spareFixture = null;
+    }
+
     /// <summary>Rebuilds the shapes after fields were changed in place (a points array, for example).</summary>
     public void Refresh() => Rebuild();
 
@@ -148,6 +154,8 @@ public abstract partial class Collider : Component
             _reuse = null;
             _reused = false;
         }
+        // a first shape with no spare of its own: one a destroyed collider left
+        if (_reuse is null && _shapeScratch.Count == 0) _reuse = _world?.TakeSpareFixture<T>();
         if (_reuse?.Shape is not T shape || _shapeScratch.Count > 0) return null;
         _reused = true;
         return shape;

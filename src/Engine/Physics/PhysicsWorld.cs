@@ -5,6 +5,8 @@ using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using ACollision = nkast.Aether.Physics2D.Collision.Collision;
+using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
+using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 
 namespace Stickbox.Engine;
 
@@ -243,6 +245,8 @@ public sealed class PhysicsWorld : IEngineModule
         Bodies.Clear(); Colliders.Clear(); Joints.Clear(); Fields.Clear(); Boxes3D.Clear();
         _dirtyJoints.Clear();
         _spareBodies.Clear();
+        _spareCircles.Clear();
+        _spareOutlines.Clear();
         foreach (var c in _refilter) c.RefilterQueued = false;
         _refilter.Clear();
         _ignoredPairs.Clear();
@@ -333,6 +337,24 @@ public sealed class PhysicsWorld : IEngineModule
         if (_world is null) return;
         _world.Remove(b);
         _spareBodies.Push(b);
+    }
+
+    // shapes of destroyed colliders, by kind, for a new collider's first shape
+    private readonly Stack<Fixture> _spareCircles = new(), _spareOutlines = new();
+
+    internal void KeepSpareFixture(Fixture f)
+    {
+        // its tag stays the dead collider until reuse: an event still naming it must find a collider that no longer reports
+        if (f.Body is not null) return;
+        (f.Shape is ACircle ? _spareCircles : _spareOutlines).Push(f);
+    }
+
+    /// <summary>A spare fixture whose shape is a <typeparamref name="T"/> and that no pending news names, or null.</summary>
+    internal Fixture? TakeSpareFixture<T>() where T : AShape
+    {
+        var s = typeof(T) == typeof(ACircle) ? _spareCircles : _spareOutlines;
+        if (!s.TryPeek(out var f) || f.Body is not null || f.Shape is not T || !MayReuse(f)) return null;
+        return s.Pop();
     }
 
     internal void AddBody(Rigidbody2D rb)

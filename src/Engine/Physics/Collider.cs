@@ -34,6 +34,7 @@ public abstract partial class Collider : Component
     private readonly List<Fixture> _fixtures = new(1);
     // the shape the last detach took out of the world (a switched-off object), for the next attach to use as new
     private Fixture? _spareFixture;
+    private int _spareGeneration;
     private readonly List<AShape> _shapeScratch = new(1);
     private int _seenVersion;
     private Transform? _seenParent;
@@ -93,7 +94,8 @@ public abstract partial class Collider : Component
 
     public sealed override void OnDestroy()
     {
-        if (_spareFixture is not null) _world?.KeepSpareFixture(_spareFixture);
+        // objects destroyed with their scene after its world went leave nothing for the next one
+        if (_spareFixture is not null) _world?.KeepSpareFixture(_spareFixture, _spareGeneration);
         _spareFixture = null;
     }
 
@@ -379,6 +381,7 @@ public abstract partial class Collider : Component
             if (host is not null) foreach (var f in _fixtures) host.Remove(f);
             // without a host the body that carried it is leaving the world, and its shapes come off with it
             _spareFixture = _fixtures.Count == 1 ? _fixtures[0] : null;
+            _spareGeneration = _world?.Generation ?? 0;
             _fixtures.Clear();
             if (_ownBody is not null)
             {

@@ -244,6 +244,7 @@ public sealed class PhysicsWorld : IEngineModule
         foreach (var j in Joints) j.ForgetJoint();
         Bodies.Clear(); Colliders.Clear(); Joints.Clear(); Fields.Clear(); Boxes3D.Clear();
         _dirtyJoints.Clear();
+        Generation++;
         _spareBodies.Clear();
         _spareCircles.Clear();
         _spareOutlines.Clear();
@@ -342,8 +343,12 @@ public sealed class PhysicsWorld : IEngineModule
     // shapes of destroyed colliders, by kind, for a new collider's first shape
     private readonly Stack<Fixture> _spareCircles = new(), _spareOutlines = new();
 
-    internal void KeepSpareFixture(Fixture f)
+    /// <summary>Counts the scenes' worlds: a shape left from an earlier one does not join this one's spares.</summary>
+    internal int Generation { get; private set; }
+
+    internal void KeepSpareFixture(Fixture f, int generation)
     {
+        if (generation != Generation || _world is null) return;
         // its tag stays the dead collider until reuse: an event still naming it must find a collider that no longer reports
         if (f.Body is not null) return;
         (f.Shape is ACircle ? _spareCircles : _spareOutlines).Push(f);

@@ -42,14 +42,15 @@ internal static class ContentWarmup
     /// </summary>
     private static void WarmLogClock() => _ = DateTime.Now.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
 
-    public static void Start(Func<IReadOnlyList<string>> firstScenes)
+    /// <param name="collect">collect the warm-up's garbage at its end: a window's run, not a headless one</param>
+    public static void Start(Func<IReadOnlyList<string>> firstScenes, bool collect)
     {
         // template building recurses through nested templates: a worker gets the main thread's stack, as headless workers do
-        var t = new Thread(() => Run(firstScenes), 16 * 1024 * 1024) { IsBackground = true, Name = "content warm-up", Priority = ThreadPriority.BelowNormal };
+        var t = new Thread(() => Run(firstScenes, collect), 16 * 1024 * 1024) { IsBackground = true, Name = "content warm-up", Priority = ThreadPriority.BelowNormal };
         t.Start();
     }
 
-    private static void Run(Func<IReadOnlyList<string>> firstScenes)
+    private static void Run(Func<IReadOnlyList<string>> firstScenes, bool collect)
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         try
@@ -66,10 +67,18 @@ internal static class ContentWarmup
             // as before (a registration that failed here would have been skipped there)
             if (!GameSetup.WaitForArt(TimeSpan.FromSeconds(30))) return;
             content.PreloadTemplates(templates);
+            // what a window reads of each level before building it, to start painting its backdrop
+            if (collect) content.PrepareTemplateStrings();
             // building every template leaves its garbage's regions committed, and a game that then allocates next to
             // nothing never collects them back: about 10 MB of the window's memory for its whole run. Done here, before
-            // the first level as a rule, the pause (about 10 ms) meets a thread in the driver or a menu frame.
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            // the first level as a rule, the pause (about 10 ms) meets a thread in the driver or a menu frame; never
+            // in the middle of a scene's build, and not in a headless run, whose memory is no player's and whose
+            // first level is being loaded just then (its first load went from 15 to 24 ms median with it)
+            if (collect)
+            {
+                while (content.ScenesBuilding) Thread.Sleep(1);
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }
         }
         // a broken install, or a fault of the loader: the main thread meets it at the same place and reports it
         catch (Exception) { return; }

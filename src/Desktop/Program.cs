@@ -21,7 +21,7 @@ public static class Program
         if (opts is { Help: false, Version: false, InstallDesktopEntry: false })
         {
             CodeWarmup.Start();
-            ContentWarmup.Start(() => ContentWarmup.FirstScenes(opts));
+            ContentWarmup.Start(() => ContentWarmup.FirstScenes(opts), collect: !opts.Headless);
         }
         if (opts is null)
         {

@@ -204,19 +204,40 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public void SceneLoaded(Scene scene)
     {
+        // what the scene's file named and the scene does not show is not kept
+        if (_backdropsAhead.Count > 0)
+        {
+            var shown = BackdropsOf(scene, _ => true);
+            _stale.Clear();
+            foreach (var s in _backdropsAhead.Keys) if (!shown.Contains(s)) _stale.Add(s);
+            foreach (var s in _stale) _backdropsAhead.Remove(s);
+        }
+        foreach (var s in BackdropsOf(scene, NeedsPainting)) PaintAhead(s);
+    }
+
+    private readonly List<Sprite> _stale = new();
+
+    /// <summary>
+    /// A scene is about to be built: the backdrops its file names start painting now, beside the build (a Zerk
+    /// level's first frame waited 15 to 20 ms for a backdrop begun only once the build was done).
+    /// </summary>
+    public void SceneLoading(string name, IEnumerable<string> strings)
+    {
         // the last scene's, if it never drew them, are not kept
         _backdropsAhead.Clear();
-        // a freed game's sprites take the repaint path, which paints the rest of that game too
-        foreach (var s in BackdropsOf(scene, s => !_released.Contains(s) && !_repaintOf.ContainsKey(s)
-            && !(_textures.TryGetValue(s, out var e) && e.Revision == s.Revision)))
-        {
-            _backdropsAhead[s] = Task.Run(() =>
-            {
-                using var painter = new SpritePainter(new[] { s }, ScaleOf, 0);
-                return painter.Take(s);
-            });
-        }
+        foreach (var text in strings)
+            if (Assets.FindSprite(text) is { } s && IsBackdropSized(s) && NeedsPainting(s)) PaintAhead(s);
     }
+
+    // a freed game's sprites take the repaint path, which paints the rest of that game too
+    private bool NeedsPainting(Sprite s) => s.Recipe is not null && !_released.Contains(s) && !_repaintOf.ContainsKey(s)
+        && !_backdropsAhead.ContainsKey(s) && !(_textures.TryGetValue(s, out var e) && e.Revision == s.Revision);
+
+    private void PaintAhead(Sprite s) => _backdropsAhead[s] = Task.Run(() =>
+    {
+        using var painter = new SpritePainter(new[] { s }, ScaleOf, 0);
+        return painter.Take(s);
+    });
 
     /// <summary>The backdrop-sized sprites the scene's sprite renderers show, once each, that <paramref name="wanted"/> keeps.</summary>
     internal static List<Sprite> BackdropsOf(Scene scene, Func<Sprite, bool> wanted)

@@ -74,6 +74,7 @@ internal sealed class Window
                 drawTicks = Stopwatch.GetTimestamp() - t0;
             };
             _host.SceneLoaded += _renderer.SceneLoaded;
+            _host.SceneLoading += OnSceneLoading;
             FrameTimings.Load(_host, _o.Scene);
             StartupTrace.Mark("first scene");
             if (Input is ScriptedInput script) script.FrameOffset = _host.FrameCount;
@@ -121,6 +122,7 @@ internal sealed class Window
         finally
         {
             if (_renderer is not null) _host.SceneLoaded -= _renderer.SceneLoaded;
+            _host.SceneLoading -= OnSceneLoading;
             GameSettings.Changed -= OnSettingChanged;
             AudioSystem.Backend = NullAudioBackend.Instance;
             audio?.Dispose();
@@ -135,6 +137,11 @@ internal sealed class Window
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             GameSettings.Fullscreen = !GameSettings.Fullscreen;
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _physicsDebug = !_physicsDebug;
+    }
+
+    private void OnSceneLoading(string name)
+    {
+        if (_renderer is not null && _host.SceneSource is ContentLibrary content) _renderer.SceneLoading(name, content.StringsInScene(name));
     }
 
     private void OnSettingChanged(string name)

@@ -40,4 +40,25 @@ public sealed class BackdropPaintingTests
         Assert.Contains(backdrop, ahead);
         Assert.DoesNotContain(ahead, n => n != backdrop && (n.StartsWith("zerk_bg_", StringComparison.Ordinal) || n.StartsWith("vell_bg_", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void Every_level_names_before_its_build_the_backdrop_it_shows()
+    {
+        // the window starts painting these before the level is built (its file and the templates it places as they are):
+        // a name the level does not show is wasted work,
+        // and a backdrop it shows but does not name waits for the build to end
+        var host = Stickbox.Game.GameSetup.NewHeadlessHost();
+        var content = (ContentLibrary)host.SceneSource!;
+        var levels = host.BuildList.Where(n => n is not null && (n.StartsWith("Zerk_Level", StringComparison.Ordinal) || n.StartsWith("Level", StringComparison.Ordinal))
+            && char.IsDigit(n[^1])).ToList();
+        Assert.Equal(64, levels.Count);
+        foreach (var level in levels)
+        {
+            var named = content.StringsInScene(level!).Select(Assets.FindSprite)
+                .Where(s => s is not null && SceneRenderer.IsBackdropSized(s)).Select(s => s!.Name).Distinct().Order().ToList();
+            host.LoadNow(level!);
+            var shown = SceneRenderer.BackdropsOf(host.ActiveScene!, _ => true).Select(s => s.Name).Order().ToList();
+            Assert.True(named.SequenceEqual(shown), $"{level}: named {string.Join(",", named)}, shown {string.Join(",", shown)}");
+        }
+    }
 }

@@ -235,8 +235,9 @@ public static class LevelBench
             Goal($"cold.{level}.load", run.FirstLoadMs, "ms", Goals.FirstLoadMs);
             Goal($"cold.{level}.frame.p99", Pct(frames, 0.99), "ms", Goals.EngineP99Ms);
             Goal($"cold.{level}.frame.max", Pct(frames, 1.0), "ms", Goals.FrameMaxMs);
-            // the whole first play with its first load, against the warm replay's goal
-            Goal($"cold.{level}.load-and-first-play.speed", speed, "x-realtime", Goals.ReplaySpeed, "0");
+            // the whole first play with its first load: beside the warm replay's figure, whose 500x goal is for a
+            // replay as the tests and tools run it, not for a process's first minute (its frames have their goals above)
+            Line($"cold.{level}.load-and-first-play.speed", speed, "x-realtime", "0");
             worstMax = Math.Max(worstMax, Pct(frames, 1.0));
             worstLoad = Math.Max(worstLoad, run.FirstLoadMs);
             slowest = Math.Min(slowest, speed);
@@ -251,7 +252,7 @@ public static class LevelBench
         if (slowest == double.MaxValue) return;
         Goal("cold.level-load.worst", worstLoad, "ms", Goals.FirstLoadMs);
         Goal("cold.frame.max.worst", worstMax, "ms", Goals.FrameMaxMs);
-        Goal("cold.load-and-first-play.speed.slowest", slowest, "x-realtime", Goals.ReplaySpeed, "0");
+        Line("cold.load-and-first-play.speed.slowest", slowest, "x-realtime", "0");
         if (jitSlowest == double.MaxValue) return;
         Line("cold.jit.level-load.worst", jitWorstLoad, "ms");
         Line("cold.jit.frame.max.worst", jitWorstMax, "ms");

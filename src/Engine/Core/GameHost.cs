@@ -91,6 +91,8 @@ public sealed class GameHost
     /// <summary>Called once per frame after destruction (the store flush, for example).</summary>
     public event Action? FrameEnded;
     public event Action<Scene>? SceneLoaded;
+    /// <summary>A scene in the build list is about to be built, by name (a window starts painting what it will show).</summary>
+    public event Action<string>? SceneLoading;
 
     public void AddModule(IEngineModule m) => _modules.Add(m);
     public T? GetModule<T>() where T : class
@@ -421,6 +423,7 @@ public sealed class GameHost
         if (!IsInBuild(name)) throw new ArgumentException($"scene \"{name}\" is not in the build list");
         // as a frame does: a host built on another thread loads on this one
         _current = this;
+        SceneLoading?.Invoke(name);
         var scene = new Scene(name, BuildList.IndexOf(name));
         BeginBatch();
         int pendingBefore = PendingActivations.Count;

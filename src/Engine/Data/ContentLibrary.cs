@@ -239,6 +239,9 @@ public sealed class ContentLibrary : ISceneSource
     // scene builds under way on any thread: a preload gives way to them
     private int _scenesBuilding;
 
+    /// <summary>True while a scene is being built on any thread.</summary>
+    public bool ScenesBuilding => Volatile.Read(ref _scenesBuilding) > 0;
+
     /// <summary>Every string given to a "template" key anywhere in the file: instances placed and fields that name one.</summary>
     private static void NamedTemplates(JsonElement e, List<string> into)
     {
@@ -450,6 +453,86 @@ public sealed class ContentLibrary : ISceneSource
 
     /// <summary>No content file is near this; a larger one is a mistake (or a link to an endless file), not a level.</summary>
     public const long MaxFileBytes = 16 << 20;
+
+    /// <summary>
+    /// The string values a scene's build will meet, read before it is built: its file's, and those of the templates it
+    /// places: a template placed as it is with its nested templates', one placed with overrides with its own only (an
+    /// override may replace what it nests), and none of one whose placement overrides a sprite. A window starts
+    /// painting the backdrop they name while the build runs. The scene's parsed file is kept for the build to take.
+    /// Empty for no such scene or a file that cannot be read; its build reports that.
+    /// </summary>
+    public List<string> StringsInScene(string name)
+    {
+        var found = new List<string>();
+        if (!_sceneFiles.TryGetValue(name, out var rel)) return found;
+        var templates = new List<(string Name, bool Nested)>();
+        try
+        {
+            var doc = _parsed.GetOrAdd(rel, ParseNow);
+            CollectStrings(doc.RootElement, found, templates, 0);
+            for (int i = 0; i < templates.Count && i < 256; i++)
+            {
+                var (strings, nested) = TemplateStrings(templates[i].Name);
+                found.AddRange(strings);
+                if (!templates[i].Nested) continue;
+                foreach (var t in nested) if (!templates.Contains(t)) templates.Add(t);
+            }
+        }
+        catch (ContentException) { }
+        return found;
+    }
+
+    /// <summary>Reads every template's strings for <see cref="StringsInScene"/> ahead (a warm-up's work: parsing only).</summary>
+    public void PrepareTemplateStrings()
+    {
+        foreach (var name in _templateFiles.Keys)
+        {
+            try { TemplateStrings(name); }
+            catch (ContentException) { }
+        }
+    }
+
+    // a template's strings and the templates it places, read once: content files do not change while the game runs
+    private (List<string> Strings, List<(string, bool)> Nested) TemplateStrings(string name)
+    {
+        lock (_templateStrings)
+            if (_templateStrings.TryGetValue(name, out var known)) return known;
+        var strings = new List<string>();
+        var nested = new List<(string, bool)>();
+        var key = _templateFiles.ContainsKey(name) ? name
+            : !name.Contains('/') && _templatesByFileName.TryGetValue(name, out var named) && named.Count == 1 ? named[0] : null;
+        if (key is not null)
+        {
+            using var doc = ParseNow(_templateFiles[key]);
+            CollectStrings(doc.RootElement, strings, nested, 0);
+        }
+        lock (_templateStrings) _templateStrings[name] = (strings, nested);
+        return (strings, nested);
+    }
+
+    private readonly Dictionary<string, (List<string>, List<(string, bool)>)> _templateStrings = new(StringComparer.Ordinal);
+
+    private static void CollectStrings(JsonElement e, List<string> into, List<(string Name, bool Nested)> templates, int depth)
+    {
+        // parsing already caps the depth; this keeps the walk's own stack small in any case
+        if (depth > 64) return;
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String: into.Add(e.GetString()!); break;
+            case JsonValueKind.Array: foreach (var v in e.EnumerateArray()) CollectStrings(v, into, templates, depth + 1); break;
+            case JsonValueKind.Object:
+                if (e.TryGetProperty("template", out var t) && t.ValueKind == JsonValueKind.String)
+                {
+                    bool overridden = e.TryGetProperty("overrides", out var o) && o.ValueKind == JsonValueKind.Object;
+                    bool sprite = false;
+                    if (overridden) foreach (var p in o.EnumerateObject()) sprite |= p.Name.EndsWith("Sprite", StringComparison.Ordinal);
+                    var entry = (t.GetString()!, !overridden);
+                    if (!sprite && !templates.Contains(entry)) templates.Add(entry);
+                }
+                foreach (var p in e.EnumerateObject()) CollectStrings(p.Value, into, templates, depth + 1);
+                break;
+        }
+    }
 
     internal JsonDocument Parse(string rel) => _parsed.TryRemove(rel, out var doc) ? doc : ParseNow(rel);
 

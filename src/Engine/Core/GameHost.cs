@@ -292,12 +292,16 @@ public sealed class GameHost
             if (_componentDestroyQueue.Count > 0)
             {
                 (_componentDestroyQueue, _componentDestroying) = (_componentDestroying, _componentDestroyQueue);
+                if (_componentDestroyQueue.Capacity < _componentDestroying.Capacity) _componentDestroyQueue.Capacity = _componentDestroying.Capacity;
                 for (int i = 0; i < _componentDestroying.Count; i++) DestroyComponentNow(_componentDestroying[i]);
                 _componentDestroying.Clear();
             }
             if (_destroyQueue.Count > 0)
             {
                 (_destroyQueue, _destroying) = (_destroying, _destroyQueue);
+                // the two take turns: the one that grew lends its size, or the other grows on some later frame, as
+                // many frames on as the turns fall
+                if (_destroyQueue.Capacity < _destroying.Capacity) _destroyQueue.Capacity = _destroying.Capacity;
                 for (int i = 0; i < _destroying.Count; i++) DestroyObjectNow(_destroying[i]);
                 _destroying.Clear();
             }

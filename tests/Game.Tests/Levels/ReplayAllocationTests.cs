@@ -12,6 +12,9 @@ public class ReplayAllocationTests
     [Theory]
     [InlineData("Zerk_Level27")]
     [InlineData("Level4")]
+    [InlineData("Level13")]
+    [InlineData("Zerk_Level1")]
+    [InlineData("Zerk_Level2")]
     public void WarmFramesOfAPlayedLevelAllocateNothingOfOurs(string level)
     {
         var rec = InputRecording.Load(Path.Combine(GameSetup.Content.Root, "solutions", level + ".json"));

@@ -22,15 +22,26 @@ public class ReplayAllocationTests
         var physics = host.GetModule<PhysicsWorld>()!;
         // warm: the code has run and every table has reached its size once
         for (int pass = 0; pass < 3; pass++) Play(host, rec, null);
-        long ours = 0;
-        Play(host, rec, (frame, run) =>
+        // a frame of ours that allocates does so on every pass; a one-off of the runtime's (about 1 full-suite run
+        // in 4 saw 280 B in one frame of one pass, never alone) does not come back on the next pass
+        var passes = new List<string>();
+        for (int pass = 0; pass < 2; pass++)
         {
-            if (frame < 120) { run(); return; }
-            long a = GC.GetAllocatedBytesForCurrentThread(), s = physics.SolverAllocatedBytes;
-            run();
-            ours += GC.GetAllocatedBytesForCurrentThread() - a - (physics.SolverAllocatedBytes - s);
-        });
-        Assert.Equal(0, ours);
+            long ours = 0;
+            var at = new List<string>();
+            Play(host, rec, (frame, run) =>
+            {
+                if (frame < 120) { run(); return; }
+                long a = GC.GetAllocatedBytesForCurrentThread(), s = physics.SolverAllocatedBytes;
+                run();
+                long made = GC.GetAllocatedBytesForCurrentThread() - a - (physics.SolverAllocatedBytes - s);
+                if (made != 0 && at.Count < 8) at.Add($"frame {frame}: {made} B");
+                ours += made;
+            });
+            if (ours == 0) return;
+            passes.Add($"{ours} B ({string.Join(", ", at)})");
+        }
+        Assert.Fail($"warm passes allocated: {string.Join("; then ", passes)}");
     }
 
     private static void Play(GameHost host, InputRecording rec, Action<long, Action>? around)

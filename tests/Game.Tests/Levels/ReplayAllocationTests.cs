@@ -22,8 +22,9 @@ public class ReplayAllocationTests
         var physics = host.GetModule<PhysicsWorld>()!;
         // warm: the code has run and every table has reached its size once
         for (int pass = 0; pass < 3; pass++) Play(host, rec, null);
-        // a frame of ours that allocates does so on every pass; a one-off of the runtime's (about 1 full-suite run
-        // in 4 saw 280 B in one frame of one pass, never alone) does not come back on the next pass
+        // a frame of ours that allocates does so on every pass; a table that reaches its size only on a later pass
+        // (the 280 B some full-suite runs saw once were the second of the host's two destroy lists, which take turns,
+        // growing on the pass its turn fell on a busy frame; they keep one size now) does not come back on the next
         var passes = new List<string>();
         for (int pass = 0; pass < 2; pass++)
         {

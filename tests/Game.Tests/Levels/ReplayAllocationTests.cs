@@ -22,27 +22,21 @@ public class ReplayAllocationTests
         var physics = host.GetModule<PhysicsWorld>()!;
         // warm: the code has run and every table has reached its size once
         for (int pass = 0; pass < 3; pass++) Play(host, rec, null);
-        // a frame of ours that allocates does so on every pass; a table that reaches its size only on a later pass
-        // (the 280 B some full-suite runs saw once were the second of the host's two destroy lists, which take turns,
-        // growing on the pass its turn fell on a busy frame; they keep one size now) does not come back on the next
-        var passes = new List<string>();
-        for (int pass = 0; pass < 2; pass++)
+        // one pass, strictly: a table that reaches its size only on a later pass is garbage of ours too (some full-suite
+        // runs saw 280 B once: the second of the host's two destroy lists, which take turns, growing on the pass its
+        // turn fell on a busy frame)
+        long ours = 0;
+        var at = new List<string>();
+        Play(host, rec, (frame, run) =>
         {
-            long ours = 0;
-            var at = new List<string>();
-            Play(host, rec, (frame, run) =>
-            {
-                if (frame < 120) { run(); return; }
-                long a = GC.GetAllocatedBytesForCurrentThread(), s = physics.SolverAllocatedBytes;
-                run();
-                long made = GC.GetAllocatedBytesForCurrentThread() - a - (physics.SolverAllocatedBytes - s);
-                if (made != 0 && at.Count < 8) at.Add($"frame {frame}: {made} B");
-                ours += made;
-            });
-            if (ours == 0) return;
-            passes.Add($"{ours} B ({string.Join(", ", at)})");
-        }
-        Assert.Fail($"warm passes allocated: {string.Join("; then ", passes)}");
+            if (frame < 120) { run(); return; }
+            long a = GC.GetAllocatedBytesForCurrentThread(), s = physics.SolverAllocatedBytes;
+            run();
+            long made = GC.GetAllocatedBytesForCurrentThread() - a - (physics.SolverAllocatedBytes - s);
+            if (made != 0 && at.Count < 8) at.Add($"frame {frame}: {made} B");
+            ours += made;
+        });
+        Assert.True(ours == 0, $"warm frames allocated {ours} B: {string.Join(", ", at)}");
     }
 
     private static void Play(GameHost host, InputRecording rec, Action<long, Action>? around)

@@ -33,7 +33,9 @@ internal static class CodeWarmup
                 if (t.ContainsGenericParameters) continue;
                 foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (m.IsAbstract || m.ContainsGenericParameters || m.GetMethodBody() is null) continue;
+                    // the physics layer's field accessors have no body of their own: the runtime makes theirs on
+                    // first use, which was the first switch-on of a reused body, inside a level's first play
+                    if (m.IsAbstract || m.ContainsGenericParameters || (m.GetMethodBody() is null && !m.IsDefined(typeof(UnsafeAccessorAttribute), false))) continue;
                     // a method the runtime will not prepare ahead is simply prepared on first use, as without this
                     try { RuntimeHelpers.PrepareMethod(m.MethodHandle); n++; }
                     catch (Exception) { }

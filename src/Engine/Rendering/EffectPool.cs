@@ -28,18 +28,7 @@ public static class EffectPool
         var scene = GameHost.Current.SceneForNewObjects;
         if (scene is null) return SceneObject.Instantiate(template, position, rotation);
         var pools = ByScene.GetOrCreateValue(scene);
-        if (pools.Free.TryGetValue(template, out var free))
-        {
-            while (free.Count > 0)
-            {
-                var o = free.Pop();
-                if (o.IsDestroyed || o.ActiveSelf) continue;
-                o.Transform.Position = position;
-                o.Transform.Rotation = rotation;
-                o.SetActive(true);
-                return o;
-            }
-        }
+        if (pools.Free.TryGetValue(template, out var free) && Wake(free, position, rotation) is { } woken) return woken;
         var clone = SceneObject.Instantiate(template, position, rotation);
         pools.TemplateOf[clone] = template;
         return clone;
@@ -84,19 +73,24 @@ public static class EffectPool
     public static SceneObject SpawnOnce(SceneObject template, Vector3 position, Quaternion rotation)
     {
         var scene = GameHost.Current.SceneForNewObjects;
-        if (scene is not null && ByScene.TryGetValue(scene, out var pools) && pools.Unused.TryGetValue(template, out var unused))
-        {
-            while (unused.Count > 0)
-            {
-                var o = unused.Pop();
-                if (o.IsDestroyed || o.ActiveSelf) continue;
-                o.Transform.Position = position;
-                o.Transform.Rotation = rotation;
-                o.SetActive(true);
-                return o;
-            }
-        }
+        if (scene is not null && ByScene.TryGetValue(scene, out var pools) && pools.Unused.TryGetValue(template, out var unused)
+            && Wake(unused, position, rotation) is { } woken) return woken;
         return SceneObject.Instantiate(template, position, rotation);
+    }
+
+    // the next clone of the stack still off and not destroyed, placed and switched on; null when none is left
+    private static SceneObject? Wake(Stack<SceneObject> stack, Vector3 position, Quaternion rotation)
+    {
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            if (o.IsDestroyed || o.ActiveSelf) continue;
+            o.Transform.Position = position;
+            o.Transform.Rotation = rotation;
+            o.SetActive(true);
+            return o;
+        }
+        return null;
     }
 
     /// <summary>

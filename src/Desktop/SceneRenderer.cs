@@ -186,6 +186,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var painted = ahead.GetAwaiter().GetResult();
             if (painted.Revision == s.Revision) return Store(painted);
+            painted.Dispose();
         }
         StartPainting();
         if (_released.Contains(s)) Repaint(s);
@@ -210,7 +211,7 @@ internal sealed class SceneRenderer : IDisposable
             var shown = BackdropsOf(scene, _ => true);
             _stale.Clear();
             foreach (var s in _backdropsAhead.Keys) if (!shown.Contains(s)) _stale.Add(s);
-            foreach (var s in _stale) _backdropsAhead.Remove(s);
+            foreach (var s in _stale) if (_backdropsAhead.Remove(s, out var dropped)) Drop(dropped);
         }
         foreach (var s in BackdropsOf(scene, NeedsPainting)) PaintAhead(s);
     }
@@ -224,7 +225,7 @@ internal sealed class SceneRenderer : IDisposable
     public void SceneLoading(string name, IEnumerable<string> strings)
     {
         // the last scene's, if it never drew them, are not kept
-        _backdropsAhead.Clear();
+        DropAllAhead();
         foreach (var text in strings)
             if (Assets.FindSprite(text) is { } s && IsBackdropSized(s) && NeedsPainting(s)) PaintAhead(s);
     }
@@ -232,6 +233,17 @@ internal sealed class SceneRenderer : IDisposable
     // a freed game's sprites take the repaint path, which paints the rest of that game too
     private bool NeedsPainting(Sprite s) => s.Recipe is not null && !_released.Contains(s) && !_repaintOf.ContainsKey(s)
         && !_backdropsAhead.ContainsKey(s) && !(_textures.TryGetValue(s, out var e) && e.Revision == s.Revision);
+
+    private void DropAllAhead()
+    {
+        foreach (var t in _backdropsAhead.Values) Drop(t);
+        _backdropsAhead.Clear();
+    }
+
+    // a painting nobody will upload gives its pixels back as soon as it is done, not when a collection finalises it
+    // (the game allocates so little that one may not come for the rest of the run)
+    private static void Drop(Task<SpritePainting> ahead) =>
+        ahead.ContinueWith(static t => { if (t.IsCompletedSuccessfully) t.Result.Dispose(); }, TaskScheduler.Default);
 
     private void PaintAhead(Sprite s) => _backdropsAhead[s] = Task.Run(() =>
     {
@@ -371,7 +383,7 @@ internal sealed class SceneRenderer : IDisposable
         _textures.Clear();
         _textureGeneration++;
         // painted for the old size
-        _backdropsAhead.Clear();
+        DropAllAhead();
     }
 
     /// <summary>Drawn after the world and before the UI (debug views).</summary>

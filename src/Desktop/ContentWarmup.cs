@@ -67,15 +67,15 @@ internal static class ContentWarmup
             // as before (a registration that failed here would have been skipped there)
             if (!GameSetup.WaitForArt(TimeSpan.FromSeconds(30))) return;
             content.PreloadTemplates(templates);
-            // what a window reads of each level before building it, to start painting its backdrop
-            if (collect) content.PrepareTemplateStrings();
-            // building every template leaves its garbage's regions committed, and a game that then allocates next to
-            // nothing never collects them back: about 10 MB of the window's memory for its whole run. Done here, before
-            // the first level as a rule, the pause (about 10 ms) meets a thread in the driver or a menu frame; never
-            // in the middle of a scene's build, and not in a headless run, whose memory is no player's and whose
-            // first level is being loaded just then (its first load went from 15 to 24 ms median with it)
             if (collect)
             {
+                // what a window reads of each level before building it, to start painting its backdrop
+                content.PrepareTemplateStrings();
+                // building every template leaves its garbage's regions committed, and a game that then allocates next to
+                // nothing never collects them back: about 10 MB of the window's memory for its whole run. Done here, before
+                // the first level as a rule, the pause (about 10 ms) meets a thread in the driver or a menu frame; never
+                // in the middle of a scene's build, and not in a headless run, whose memory is no player's and whose
+                // first level is being loaded just then (its first load went from 15 to 24 ms median with it)
                 while (content.ScenesBuilding) Thread.Sleep(1);
                 GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             }

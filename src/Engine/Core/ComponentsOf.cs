@@ -32,9 +32,3 @@ public readonly struct ComponentsOf<T> where T : class
         }
     }
 }
-
-public static class ComponentsOfExtensions
-{
-    /// <summary>As <see cref="SceneObject.GetComponents{T}()"/> in a foreach, without the list.</summary>
-    public static ComponentsOf<T> EachComponent<T>(this SceneObject o) where T : class => new(o.ComponentList);
-}

@@ -135,6 +135,9 @@ public sealed class SceneObject
             if (c is T t && !c.IsDestroyed) into.Add(t);
     }
 
+    /// <summary>As <see cref="GetComponents{T}()"/> in a foreach, without the list.</summary>
+    public ComponentsOf<T> EachComponent<T>() where T : class => new(ComponentList);
+
     /// <summary>First component of the type on this object or a descendant, depth first.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {

@@ -499,9 +499,7 @@ public sealed class ContentLibrary : ISceneSource
             if (_templateStrings.TryGetValue(name, out var known)) return known;
         var strings = new List<string>();
         var nested = new List<(string, bool)>();
-        var key = _templateFiles.ContainsKey(name) ? name
-            : !name.Contains('/') && _templatesByFileName.TryGetValue(name, out var named) && named.Count == 1 ? named[0] : null;
-        if (key is not null)
+        if (TemplateKeyOrNull(name) is { } key)
         {
             using var doc = ParseNow(_templateFiles[key]);
             CollectStrings(doc.RootElement, strings, nested, 0);

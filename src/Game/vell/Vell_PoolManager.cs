@@ -57,14 +57,7 @@ public class Vell_PoolManager : Component
     private readonly List<SceneObject> _made = new();
     private int _madeTaken;
 
-    private static bool IsEffect(SceneObject o)
-    {
-        foreach (var c in o.Components)
-            if (c is Collider or Rigidbody2D or Joint2D) return false;
-        for (int i = 0; i < o.Transform.ChildCount; i++)
-            if (!IsEffect(o.Transform.GetChild(i).Owner)) return false;
-        return true;
-    }
+    private static bool IsEffect(SceneObject o) => !VellWorld.HasAny(o, static c => c is Collider or Rigidbody2D or Joint2D);
 
     private SceneObject NewObject(SceneObject prefab)
     {

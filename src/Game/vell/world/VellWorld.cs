@@ -39,7 +39,8 @@ public static class VellWorld
         => !HasAny(t, static c => c is Collider or Rigidbody2D or Joint2D or Vell_PooledEffect or Zerk_ParticleEffect)
             && HasAny(t, static c => c is ParticleBurst or RingEffect);
 
-    private static bool HasAny(SceneObject o, Func<Component, bool> test)
+    /// <summary>Whether the object or one below it has a component <paramref name="test"/> accepts.</summary>
+    internal static bool HasAny(SceneObject o, Func<Component, bool> test)
     {
         var list = o.Components;
         for (int i = 0; i < list.Count; i++) if (test(list[i])) return true;
